@@ -1,0 +1,8 @@
+namespace PELMO.ENGINE;
+
+public enum PlatformKind
+{
+    Other,
+    Android,
+    IPhonePlayer,
+}
