@@ -1,0 +1,195 @@
+namespace PELMO.ENGINE;
+
+/// <summary>
+/// The frame loop and everything it drives: scenes, component updates, timed sequences,
+/// moves and timed destruction. A window host and the headless host run the same world.
+/// </summary>
+public sealed class GameWorld
+{
+    // A stall (a debugger, a dragged window) counts as one long frame of at most this much.
+    private const double MaxFrameSeconds = 1.0 / 3.0;
+
+    private static GameWorld? _current;
+
+    private readonly IClock _clock;
+    private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _updateBuffer = [];
+    private readonly List<(Node Node, double At)> _timedDestroys = [];
+    private readonly List<Node> _pendingDestroys = [];
+    private double _lastClockSeconds;
+
+    public GameWorld(IClock clock, long? randomSeed = null)
+    {
+        _clock = clock;
+        _lastClockSeconds = clock.SecondsSinceStartup;
+        Random = randomSeed is { } seed ? new SeededRandom(seed) : new SeededRandom();
+        Coroutines = new CoroutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        _current = this;
+    }
+
+    /// <summary>The world the process runs; the latest one made.</summary>
+    public static GameWorld Current => _current ?? throw new InvalidOperationException("No game world has been created.");
+
+    public SceneManager Scenes { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The engine's generator for game randomness; seed it for repeatable runs.</summary>
+    public SeededRandom Random { get; private set; }
+
+    /// <summary>Seconds of frame time since the world began.</summary>
+    public double Time { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public void SeedRandom(long seed) => Random = new SeededRandom(seed);
+
+    /// <summary>Runs one frame with the time that has passed on the clock since the last one.</summary>
+    public void Frame()
+    {
+        var now = _clock.SecondsSinceStartup;
+        var delta = Math.Clamp(now - _lastClockSeconds, 0, MaxFrameSeconds);
+        _lastClockSeconds = now;
+        DeltaTime = (float)delta;
+        Time += delta;
+        FrameCount++;
+
+        RunStarts();
+        RunUpdates();
+        Coroutines.ResumeDue();
+        Tweens.Advance(DeltaTime);
+        RunTimedDestroys();
+        RunPendingDestroys();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Destroys a node and its subtree at the end of the frame, or after a delay.</summary>
+    public void Destroy(Node node, float delaySeconds = 0f)
+    {
+        if (delaySeconds > 0f)
+        {
+            _timedDestroys.Add((node, Time + delaySeconds));
+        }
+        else if (!_pendingDestroys.Contains(node))
+        {
+            _pendingDestroys.Add(node);
+        }
+    }
+
+    /// <summary>
+    /// A copy of a node and its subtree under <paramref name="parent"/> (null: a root of the
+    /// active scene), with references inside the subtree pointing at the copies.
+    /// </summary>
+    public Node Instantiate(Node original, Node? parent = null)
+    {
+        var copy = NodeCopier.Copy(original);
+        if (parent is not null)
+        {
+            copy.SetParent(parent, keepWorldPlace: false);
+        }
+        else
+        {
+            (Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is open to hold the copy.")).AddRoot(copy);
+        }
+
+        return copy;
+    }
+
+    internal void QueueStart(Component component) => _startQueue.Add(component);
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0)
+        {
+            return;
+        }
+
+        var due = _startQueue.ToList();
+        _startQueue.Clear();
+        foreach (var component in due)
+        {
+            if (component.Started || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!component.EnableCalled)
+            {
+                // Disabled again before its first frame: it starts when next enabled.
+                continue;
+            }
+
+            component.Started = true;
+            component.Start();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        _updateBuffer.Clear();
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.RootNodes)
+            {
+                CollectUpdatable(root);
+            }
+        }
+
+        foreach (var component in _updateBuffer)
+        {
+            if (component.Started && component.EnableCalled && !component.IsDestroyed)
+            {
+                component.Update();
+            }
+        }
+    }
+
+    private void CollectUpdatable(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var component in node.Components)
+        {
+            _updateBuffer.Add(component);
+        }
+
+        foreach (var child in node.Children)
+        {
+            CollectUpdatable(child);
+        }
+    }
+
+    private void RunTimedDestroys()
+    {
+        for (var i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].At <= Time)
+            {
+                Destroy(_timedDestroys[i].Node);
+                _timedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
+    private void RunPendingDestroys()
+    {
+        while (_pendingDestroys.Count > 0)
+        {
+            var node = _pendingDestroys[^1];
+            _pendingDestroys.RemoveAt(_pendingDestroys.Count - 1);
+            if (!node.IsDestroyed)
+            {
+                Lifecycle.DestroyNow(node);
+            }
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace PELMO.ENGINE;
+
+/// <summary>Runs a world without a window on a manual clock: each frame advances the clock first.</summary>
+public sealed class HeadlessHost
+{
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public HeadlessHost(ManualClock clock, long randomSeed = 1)
+    {
+        Clock = clock;
+        World = new GameWorld(clock, randomSeed);
+    }
+
+    public ManualClock Clock { get; }
+
+    public GameWorld World { get; }
+
+    public void Frame(double seconds = DefaultFrameSeconds)
+    {
+        Clock.Advance(seconds);
+        World.Frame();
+    }
+
+    /// <summary>Runs whole frames of <paramref name="frameSeconds"/> until at least <paramref name="seconds"/> have passed.</summary>
+    public void Run(double seconds, double frameSeconds = DefaultFrameSeconds)
+    {
+        var frames = (int)Math.Ceiling(seconds / frameSeconds - 1e-9);
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(frameSeconds);
+        }
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace PELMO.ENGINE;
+
+/// <summary>A move of one node to a world position over a duration, eased out.</summary>
+public sealed class Tween
+{
+    private readonly Vector3 _from;
+
+    internal Tween(Node node, Vector3 target, float seconds, long startFrame)
+    {
+        StartFrame = startFrame;
+        Node = node;
+        Target = target;
+        Seconds = Math.Max(0f, seconds);
+        _from = node.Position;
+    }
+
+    public Node Node { get; }
+
+    public Vector3 Target { get; }
+
+    public float Seconds { get; }
+
+    public float Elapsed { get; private set; }
+
+    public bool IsActive { get; private set; } = true;
+
+    // The frame the move was asked for; its time had passed before the move began.
+    internal long StartFrame { get; }
+
+    /// <summary>Raised once, on the frame the node arrives.</summary>
+    public event Action? Completed;
+
+    /// <summary>Stops the move where it is; <see cref="Completed"/> is not raised.</summary>
+    public void Kill() => IsActive = false;
+
+    internal void Advance(float deltaTime)
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        Elapsed += deltaTime;
+        var t = Seconds <= 0f ? 1f : Math.Clamp(Elapsed / Seconds, 0f, 1f);
+        var eased = 1f - (1f - t) * (1f - t);
+        Node.Position = t >= 1f ? Target : Vector3.Lerp(_from, Target, eased);
+        if (t >= 1f)
+        {
+            IsActive = false;
+            Completed?.Invoke();
+        }
+    }
+}
+
+/// <summary>The moves under way in one world. A new move of a node replaces the one it had.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _snapshot = [];
+
+    private readonly GameWorld _world;
+
+    internal TweenRunner(GameWorld world)
+    {
+        _world = world;
+    }
+
+    public int ActiveCount => _tweens.Count(t => t.IsActive);
+
+    public Tween MoveTo(Node node, Vector3 worldTarget, float seconds)
+    {
+        KillAll(node);
+        var tween = new Tween(node, worldTarget, seconds, _world.FrameCount);
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    public void KillAll(Node node)
+    {
+        foreach (var tween in _tweens)
+        {
+            if (tween.Node == node)
+            {
+                tween.Kill();
+            }
+        }
+    }
+
+    internal void Advance(float deltaTime)
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_tweens);
+        foreach (var tween in _snapshot)
+        {
+            if (tween.Node.IsDestroyed)
+            {
+                tween.Kill();
+            }
+
+            if (tween.StartFrame < _world.FrameCount)
+            {
+                tween.Advance(deltaTime);
+            }
+        }
+
+        _tweens.RemoveAll(t => !t.IsActive);
+    }
+}

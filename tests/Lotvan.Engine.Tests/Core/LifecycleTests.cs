@@ -1,0 +1,177 @@
+using System.Collections;
+
+namespace PELMO.ENGINE.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void SceneComponentsAwakeAllBeforeEnablingAndStartBeforeTheirFirstUpdate()
+    {
+        var t = new TestWorld();
+        var log = new List<string>();
+        t.Open("s", scene =>
+        {
+            var a = new Node("a");
+            var journalA = a.AddComponent<Journal>();
+            journalA.Log = log;
+            journalA.Label = "A";
+            var b = new Node("b");
+            var journalB = b.AddComponent<Journal>();
+            journalB.Log = log;
+            journalB.Label = "B";
+            b.SetParent(a);
+            scene.AddRoot(a);
+            // Nothing runs while the scene is still being built.
+            Assert.Empty(log);
+        });
+
+        Assert.Equal(["A.Awake", "B.Awake", "A.OnEnable", "B.OnEnable"], log);
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["A.Start", "B.Start", "A.Update", "B.Update"], log);
+        log.Clear();
+        t.Frame();
+        Assert.Equal(["A.Update", "B.Update"], log);
+    }
+
+    [Fact]
+    public void AnInactiveNodeWakesWhenFirstActivatedAndSleepsWhenDeactivated()
+    {
+        var t = new TestWorld();
+        var log = new List<string>();
+        Node hidden = null!;
+        t.Open("s", scene =>
+        {
+            hidden = new Node("hidden");
+            hidden.SetActive(false);
+            var journal = hidden.AddComponent<Journal>();
+            journal.Log = log;
+            journal.Label = "H";
+            scene.AddRoot(hidden);
+        });
+        t.Frame();
+        Assert.Empty(log);
+
+        hidden.SetActive(true);
+        t.Frame();
+        hidden.SetActive(false);
+        t.Frame();
+        hidden.SetActive(true);
+        t.Frame();
+
+        Assert.Equal(
+            ["H.Awake", "H.OnEnable", "H.Start", "H.Update", "H.OnDisable", "H.OnEnable", "H.Update"],
+            log);
+    }
+
+    [Fact]
+    public void DestructionTakesEffectAtTheEndOfTheFrameOrAfterItsDelay()
+    {
+        var t = new TestWorld();
+        var log = new List<string>();
+        Node now = null!, later = null!;
+        t.Open("s", scene =>
+        {
+            now = new Node("now");
+            later = new Node("later");
+            foreach (var (node, label) in new[] { (now, "N"), (later, "L") })
+            {
+                var journal = node.AddComponent<Journal>();
+                journal.Log = log;
+                journal.Label = label;
+                scene.AddRoot(node);
+            }
+        });
+        t.Frame();
+        log.Clear();
+
+        t.World.Destroy(now);
+        t.World.Destroy(later, 0.5f);
+        Assert.False(now.IsDestroyed);
+        t.Frame();
+        Assert.True(now.IsDestroyed);
+        Assert.Equal(["N.Update", "L.Update", "N.OnDisable", "N.OnDestroy"], log);
+        Assert.Null(t.World.Scenes.FindRootObject("now"));
+
+        t.Run(0.4);
+        Assert.False(later.IsDestroyed);
+        t.Run(0.2);
+        Assert.True(later.IsDestroyed);
+    }
+
+    [Fact]
+    public void ASceneChangeHappensAtTheEndOfTheFrameAndKeepsPersistentNodes()
+    {
+        var t = new TestWorld();
+        var log = new List<string>();
+        Node kept = null!;
+        t.World.Scenes.Register("second", scene => scene.AddRoot(new Node("Resources")));
+        t.Open("first", scene =>
+        {
+            kept = new Node("kept");
+            var journal = kept.AddComponent<Journal>();
+            journal.Log = log;
+            journal.Label = "K";
+            scene.AddRoot(kept);
+            scene.AddRoot(new Node("Resources"));
+        });
+        t.World.Scenes.DontDestroyOnLoad(kept);
+        var firstResources = t.World.Scenes.FindRootObject("Resources");
+
+        t.World.Scenes.Load("second");
+        Assert.Equal("first", t.World.Scenes.ActiveScene!.Name);
+        t.Frame();
+
+        Assert.Equal("second", t.World.Scenes.ActiveScene!.Name);
+        Assert.True(firstResources!.IsDestroyed);
+        Assert.NotSame(firstResources, t.World.Scenes.FindRootObject("Resources"));
+        Assert.False(kept.IsDestroyed);
+        Assert.DoesNotContain("K.OnDestroy", log);
+        t.Frame();
+        Assert.Equal("K.Update", log[^1]);
+    }
+
+    [Fact]
+    public void FindRootObjectGivesTheFirstRootWithTheNameAndIgnoresDeeperNodes()
+    {
+        var t = new TestWorld();
+        Node first = null!;
+        t.Open("s", scene =>
+        {
+            var holder = new Node("holder");
+            new Node("Resources").SetParent(holder);
+            scene.AddRoot(holder);
+            first = new Node("Resources");
+            scene.AddRoot(first);
+            scene.AddRoot(new Node("Resources"));
+        });
+
+        Assert.Same(first, t.World.Scenes.FindRootObject("Resources"));
+        Assert.Null(t.World.Scenes.FindRootObject("missing"));
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneFailsAtOnceNamingIt()
+    {
+        var t = new TestWorld();
+        var error = Assert.Throws<ArgumentException>(() => t.World.Scenes.Load("nowhere"));
+        Assert.Contains("nowhere", error.Message);
+    }
+
+    [Fact]
+    public void AComponentAddedToALiveNodeWakesAtOnceAndStartsOnTheNextFrame()
+    {
+        var t = new TestWorld();
+        Node node = null!;
+        t.Open("s", scene =>
+        {
+            node = new Node("n");
+            scene.AddRoot(node);
+        });
+
+        var added = node.AddComponent<Journal>();
+        Assert.Equal([".Awake", ".OnEnable"], added.Log);
+        t.Frame();
+        Assert.Equal([".Awake", ".OnEnable", ".Start", ".Update"], added.Log);
+    }
+}
