@@ -16,6 +16,7 @@ public sealed class GameWorld
     private readonly List<Component> _updateBuffer = [];
     private readonly List<(Node Node, double At)> _timedDestroys = [];
     private readonly List<Node> _pendingDestroys = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private double _lastClockSeconds;
 
     public GameWorld(IClock clock, long? randomSeed = null)
@@ -60,6 +61,7 @@ public sealed class GameWorld
         Time += delta;
         FrameCount++;
 
+        RunPosted();
         RunStarts();
         RunUpdates();
         Coroutines.ResumeDue();
@@ -101,7 +103,22 @@ public sealed class GameWorld
         return copy;
     }
 
+    /// <summary>
+    /// Hands work from another thread (an HTTP completion, say) to the frame loop: it runs on
+    /// the loop's thread at the start of the next frame. Safe to call from any thread.
+    /// </summary>
+    public void Post(Action work) => _posted.Enqueue(work);
+
     internal void QueueStart(Component component) => _startQueue.Add(component);
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began; work posted meanwhile waits a frame.
+        for (var count = _posted.Count; count > 0 && _posted.TryDequeue(out var work); count--)
+        {
+            work();
+        }
+    }
 
     private void RunStarts()
     {

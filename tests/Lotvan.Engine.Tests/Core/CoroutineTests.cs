@@ -169,4 +169,26 @@ public class CoroutineTests
         var error = Assert.Throws<InvalidOperationException>(() => owner.StartCoroutine(Bad()));
         Assert.Contains("Int32", error.Message);
     }
+
+    [Fact]
+    public void WorkPostedFromAnotherThreadRunsOnTheFrameLoopAtTheNextFrame()
+    {
+        var (t, owner) = WorldWithSequencer();
+        var loopThread = Environment.CurrentManagedThreadId;
+        int? ranOn = null;
+        Task.Run(() => t.World.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        Assert.Null(ranOn);
+
+        var done = false;
+        IEnumerator WaitForIt()
+        {
+            yield return new WaitUntil(() => ranOn is not null);
+            done = true;
+        }
+
+        owner.StartCoroutine(WaitForIt());
+        t.Frame();
+        Assert.Equal(loopThread, ranOn);
+        Assert.True(done);
+    }
 }
