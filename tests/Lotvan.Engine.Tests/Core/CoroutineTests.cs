@@ -171,13 +171,13 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsOnTheFrameLoopAtTheNextFrame()
+    public async Task WorkPostedFromAnotherThreadRunsOnTheFrameLoopAtTheNextFrame()
     {
         var (t, owner) = WorldWithSequencer();
-        var loopThread = Environment.CurrentManagedThreadId;
         int? ranOn = null;
-        Task.Run(() => t.World.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        await Task.Run(() => t.World.Post(() => ranOn = Environment.CurrentManagedThreadId));
         Assert.Null(ranOn);
+        var loopThread = Environment.CurrentManagedThreadId;
 
         var done = false;
         IEnumerator WaitForIt()
