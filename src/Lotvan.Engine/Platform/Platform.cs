@@ -7,6 +7,9 @@ public sealed class PlatformServices(IClock clock, IDeviceFacts device, IFolders
     public IDeviceFacts Device { get; } = device;
     public IFolders Folders { get; } = folders;
     public IPreferenceStore Preferences { get; } = preferences;
+
+    /// <summary>The advertising facility; by default the desktop's, keeping its consent in the data folder.</summary>
+    public IAdvertising Advertising { get; init; } = new DesktopAdvertising(folders);
 }
 
 /// <summary>

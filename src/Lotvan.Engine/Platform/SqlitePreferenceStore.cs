@@ -1,0 +1,369 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace PELMO.ENGINE;
+
+/// <summary>
+/// The preference store as one SQLite file. Every value is held in memory; <see cref="Save"/> writes the
+/// difference from what is on disk in one transaction, so a crash leaves either the old save or the new one.
+/// A file that cannot be read as this store is moved aside, never overwritten.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+{
+    public const string DefaultFileName = "prefs.db";
+
+    private const long SchemaVersion = 1;
+    private const string TableName = "preferences";
+    private const string CreateTableSql =
+        "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID";
+
+    private static readonly (string Name, string Type)[] ExpectedColumns = [("key", "TEXT"), ("kind", "INTEGER"), ("value", "ANY")];
+
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _onDisk = new(StringComparer.Ordinal);
+    private readonly List<string> _keysToDelete = [];
+    private readonly List<KeyValuePair<string, StoredValue>> _rowsToWrite = [];
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _delete;
+
+    public SqlitePreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        _connection = OpenOrRecover();
+        _upsert = _connection.CreateCommand();
+        _upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
+                              "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: each value binds as its own kind (integer, real or text).
+        _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _delete = _connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM preferences WHERE key = $key";
+        _delete.Parameters.Add("$key", SqliteType.Text);
+    }
+
+    public string FilePath { get; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void SetInt(string key, int value) => _values[key] = StoredValue.OfInt(value);
+
+    public void SetFloat(string key, float value) => _values[key] = StoredValue.OfFloat(value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _values[key] = StoredValue.OfText(value);
+    }
+
+    public int GetInt(string key, int defaultValue) =>
+        _values.TryGetValue(key, out var stored) && stored.Kind == ValueKind.Int ? stored.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        _values.TryGetValue(key, out var stored) && stored.Kind == ValueKind.Float ? stored.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(key, out var stored) && stored.Kind == ValueKind.Text ? stored.Text! : defaultValue;
+
+    public void Save()
+    {
+        _keysToDelete.Clear();
+        _rowsToWrite.Clear();
+        foreach (var (key, _) in _onDisk)
+        {
+            if (!_values.ContainsKey(key))
+            {
+                _keysToDelete.Add(key);
+            }
+        }
+
+        foreach (var entry in _values)
+        {
+            if (!_onDisk.TryGetValue(entry.Key, out var old) || !old.Equals(entry.Value))
+            {
+                _rowsToWrite.Add(entry);
+            }
+        }
+
+        if (_keysToDelete.Count == 0 && _rowsToWrite.Count == 0)
+        {
+            return;
+        }
+
+        using (var transaction = _connection.BeginTransaction())
+        {
+            _delete.Transaction = transaction;
+            _upsert.Transaction = transaction;
+            foreach (var key in _keysToDelete)
+            {
+                _delete.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            }
+
+            foreach (var (key, value) in _rowsToWrite)
+            {
+                _upsert.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = (long)value.Kind;
+                _upsert.Parameters[2].Value = value.ToDatabase();
+                _upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+
+        // Only a committed save changes what we believe is on disk; a failed one is retried in full next time.
+        foreach (var key in _keysToDelete)
+        {
+            _onDisk.Remove(key);
+        }
+
+        foreach (var (key, value) in _rowsToWrite)
+        {
+            _onDisk[key] = value;
+        }
+    }
+
+    public void Dispose()
+    {
+        _upsert.Dispose();
+        _delete.Dispose();
+        _connection.Dispose();
+    }
+
+    private SqliteConnection OpenOrRecover()
+    {
+        string? damage;
+        var connection = Open();
+        try
+        {
+            damage = LoadOrDescribeDamage(connection);
+        }
+        catch (SqliteException error) when (IsDamage(error))
+        {
+            damage = error.Message.TrimEnd('.');
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+
+        if (damage is null)
+        {
+            UseWriteAheadLog(connection);
+            return connection;
+        }
+
+        connection.Dispose();
+        _values.Clear();
+        _onDisk.Clear();
+        var asidePath = MoveAside();
+        Console.Error.WriteLine(
+            $"Preferences: '{FilePath}' could not be read ({damage}); it was moved to '{asidePath}' and the preferences start empty.");
+        var fresh = Open();
+        CreateSchema(fresh);
+        UseWriteAheadLog(fresh);
+        return fresh;
+    }
+
+    private SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Set only once the file is known to be ours, so a damaged file is moved aside untouched.</summary>
+    private static void UseWriteAheadLog(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = NORMAL");
+    }
+
+    /// <summary>Loads every row, or says why the file is not a sound store of ours.</summary>
+    private string? LoadOrDescribeDamage(SqliteConnection connection)
+    {
+        var integrity = QueryText(connection, "PRAGMA integrity_check");
+        if (integrity != "ok")
+        {
+            return $"integrity check failed: {integrity}";
+        }
+
+        var tables = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' ORDER BY name";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                tables.Add(reader.GetString(0));
+            }
+        }
+
+        var version = QueryInteger(connection, "PRAGMA user_version");
+        if (tables.Count == 0 && version == 0)
+        {
+            CreateSchema(connection);
+            return null;
+        }
+
+        if (version != SchemaVersion || tables.Count != 1 || tables[0] != TableName || !HasExpectedColumns(connection))
+        {
+            return $"unexpected layout: version {version.ToString(CultureInfo.InvariantCulture)}, tables [{string.Join(", ", tables)}]";
+        }
+
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key, kind, value FROM preferences";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                if (!StoredValue.TryRead(reader.GetInt64(1), reader.GetValue(2), out var value))
+                {
+                    return $"the value of key '{key}' does not match its kind";
+                }
+
+                _values[key] = value;
+                _onDisk[key] = value;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HasExpectedColumns(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, type FROM pragma_table_info('preferences') ORDER BY cid";
+        using var reader = command.ExecuteReader();
+        var index = 0;
+        while (reader.Read())
+        {
+            if (index >= ExpectedColumns.Length
+                || reader.GetString(0) != ExpectedColumns[index].Name
+                || !string.Equals(reader.GetString(1), ExpectedColumns[index].Type, StringComparison.OrdinalIgnoreCase))
+            {
+                return false;
+            }
+
+            index++;
+        }
+
+        return index == ExpectedColumns.Length;
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, CreateTableSql, transaction);
+        Execute(connection, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)}", transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>Moves the damaged file and its journal files beside it, under one new name.</summary>
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var asidePath = $"{FilePath}.corrupt-{stamp}";
+        for (var attempt = 2; File.Exists(asidePath); attempt++)
+        {
+            asidePath = $"{FilePath}.corrupt-{stamp}-{attempt.ToString(CultureInfo.InvariantCulture)}";
+        }
+
+        File.Move(FilePath, asidePath);
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(FilePath + suffix))
+            {
+                File.Move(FilePath + suffix, asidePath + suffix);
+            }
+        }
+
+        return asidePath;
+    }
+
+    /// <summary>Errors that mean the file's content is bad. Others (locked, no permission, disk full) pass up.</summary>
+    private static bool IsDamage(SqliteException error) => error.SqliteErrorCode is SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB;
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? transaction = null)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    private static string QueryText(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        var lines = new List<string>();
+        while (reader.Read())
+        {
+            lines.Add(reader.GetString(0));
+        }
+
+        return string.Join("; ", lines);
+    }
+
+    private static long QueryInteger(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private enum ValueKind
+    {
+        Int = 1,
+        Float = 2,
+        Text = 3,
+    }
+
+    private readonly record struct StoredValue(ValueKind Kind, int Int, float Float, string? Text)
+    {
+        public static StoredValue OfInt(int value) => new(ValueKind.Int, value, 0, null);
+
+        public static StoredValue OfFloat(float value) => new(ValueKind.Float, 0, value, null);
+
+        public static StoredValue OfText(string value) => new(ValueKind.Text, 0, 0, value);
+
+        public object ToDatabase() => Kind switch
+        {
+            ValueKind.Int => (long)Int,
+            ValueKind.Float => (double)Float,
+            _ => Text!,
+        };
+
+        public static bool TryRead(long kind, object value, out StoredValue stored)
+        {
+            switch ((kind, value))
+            {
+                case ((long)ValueKind.Int, long integer) when integer is >= int.MinValue and <= int.MaxValue:
+                    stored = OfInt((int)integer);
+                    return true;
+                case ((long)ValueKind.Float, double real):
+                    stored = OfFloat((float)real);
+                    return true;
+                case ((long)ValueKind.Text, string text):
+                    stored = OfText(text);
+                    return true;
+                default:
+                    stored = default;
+                    return false;
+            }
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using PELMO.LOTVAN;
+using PELMO.UTILS;
+
+namespace PELMO.CORE;
+
+/// <summary>
+/// Forgets every process-wide instance of the game, as if the process had just started.
+/// Tests use it to model a new launch over the same files.
+/// </summary>
+internal static class ProcessSingletons
+{
+    internal static void ResetAll()
+    {
+        // Store and configuration.
+        IOManager._instance = null;
+        WebConfig._instance = null;
+        AppHelper._instance = null;
+
+        // Current selections; their values live in static fields beside the instances.
+        LVBettiry._instance = null;
+        LVBettiryManager._instance = null;
+        LVBettiryManager.curentBettiry = default;
+        LVUIManager._instance = null;
+        LVUIManager.curentUI = default;
+        LVRankingManager._instance = null;
+        LVRankingManager.curentUI = default;
+
+        // Web service and content keys.
+        LVWebService._instance = null;
+        LVWebService._isInitialize = false;
+        WebService.applicationIsQuitting = false;
+        Encrypt.KeyDecryptFile = null;
+        Encrypt.KeyDecryptMiniFile = null;
+
+        // Round engine singletons go below.
+    }
+}

@@ -1,0 +1,279 @@
+using System.Collections;
+using System.Globalization;
+using PELMO.ENGINE;
+
+namespace PELMO.CORE;
+
+/// <summary>
+/// The long-lived component that talks to the maker's web service: the application information (which gives
+/// the token), the list of promoted games, and their pictures, kept in a cache folder in the data folder.
+/// It survives scene changes and tells its progress through its events.
+/// </summary>
+public class WebService : Component
+{
+    /// <summary>The image-cache folder's name, inside the persistent data folder.</summary>
+    public const string PROMOTE_SAVE_FOLDER = "promote-res";
+
+    /// <summary>Real seconds an API request may take.</summary>
+    public const int ApiTimeoutSeconds = 3;
+
+    /// <summary>Real seconds a picture download may take: generous, yet a stalled server cannot hold it for ever.</summary>
+    public const int DownloadTimeoutSeconds = 30;
+
+    private const int NetworkFailure = -1;
+    private const int Rejected = -2;
+
+    internal string _token = "";
+
+    public event OnInitializedDone? onInitializedDone;
+
+    public event OnAppInfoFail? onAppInfoFail;
+
+    public event OnAppInfoDone? onAppInfoDone;
+
+    public event OnLoadConfigPromoteListDone? onLoadConfigPromoteListDone;
+
+    public event OnResourcePromoteReady? onResourcePromoteReady;
+
+    /// <summary>True once a web-service component has been destroyed; false again when one is enabled.</summary>
+    public static bool applicationIsQuitting { get; internal set; }
+
+    /// <summary>The token of the last accepted application information; empty before one.</summary>
+    public string Token
+    {
+        get => _token;
+        set => _token = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Gathers the device facts, then raises <see cref="onInitializedDone"/>.</summary>
+    public void Initialize()
+    {
+        WebConfig.Instance.InitPhoneInfos();
+        onInitializedDone?.Invoke();
+    }
+
+    /// <summary>Drops every listener of <see cref="onAppInfoDone"/> and keeps this one alone.</summary>
+    public void SetOnlyAppInfoDoneListener(OnAppInfoDone listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        onAppInfoDone = listener;
+    }
+
+    public void GetAppInfo(WSCallback callback, string gameName, string dev)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        StartCoroutine(RequestAppInfo(callback, createRequestLink(WebServiceName.GetAppInfo, [gameName, dev])));
+    }
+
+    public void GetPromoteList(WSCallback callback, string gameName, string dev)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        StartCoroutine(RequestPromoteList(callback, createRequestLink(WebServiceName.GetPromoteList, [gameName, dev])));
+    }
+
+    /// <summary>Asks for the application information; an accepted answer sets the token and asks for the promotion list it names.</summary>
+    public IEnumerator RequestAppInfo(WSCallback callback, string uri)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        {
+            yield return request.Send();
+            if (request.IsNetworkError)
+            {
+                callback("", false, NetworkFailure);
+            }
+            else
+            {
+                // An error status is not looked at: its body is judged like any other.
+                var body = request.Text;
+                var record = JsonFields.Read<JSONAppInfo>(body);
+                if (record is { Result: 1, Code: 1, Data: not null })
+                {
+                    _token = record.Token;
+                    callback(body, true, record.Code);
+                    GetPromoteList(onPromoteList, record.GameName, record.DevName);
+                }
+                else
+                {
+                    onAppInfoFail?.Invoke();
+                    callback(body, false, Rejected);
+                }
+            }
+        }
+
+        yield return null;
+    }
+
+    /// <summary>Asks for the promotion list; an accepted answer replaces the promotion table.</summary>
+    public IEnumerator RequestPromoteList(WSCallback callback, string uri)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        {
+            yield return request.Send();
+            if (request.IsNetworkError)
+            {
+                callback("", false, NetworkFailure);
+            }
+            else
+            {
+                var body = request.Text;
+                var record = JsonFields.Read<JSONPromoteList>(body);
+                if (record is { Result: 1, Code: 1, Data: { } data } && record.Token == _token && !data.Items.Contains(null!))
+                {
+                    var table = WebConfig.Instance.PromoteDic;
+                    table.Clear();
+                    foreach (var item in data.Items)
+                    {
+                        table[item.GameName] = item;
+                    }
+
+                    callback(body, true, record.Code);
+                }
+                else
+                {
+                    callback(body, false, Rejected);
+                }
+            }
+        }
+
+        yield return null;
+    }
+
+    /// <summary>Raises <see cref="onAppInfoDone"/> unless the answer was rejected; a network failure raises it too.</summary>
+    public void onAppInfo(string result, bool success, int code)
+    {
+        if (code != Rejected)
+        {
+            onAppInfoDone?.Invoke();
+        }
+    }
+
+    /// <summary>Fills the promotion table's pictures: first from the cache, then by one download for each still missing.</summary>
+    public void onPromoteList(string result, bool success, int code)
+    {
+        if (success)
+        {
+            onLoadConfigPromoteListDone?.Invoke();
+        }
+
+        var table = WebConfig.Instance.PromoteDic;
+        foreach (var item in table.Values)
+        {
+            if (item.ImageData is null && CacheFile(item.GameName) is { } file && FileUtils.LoadImage(file) is { } cached)
+            {
+                item.ImageData = cached;
+            }
+        }
+
+        foreach (var item in table.Values.ToList())
+        {
+            if (item.ImageData is null)
+            {
+                StartCoroutine(DownloadImage(onDownloadImageDone, item.LinkImage, item.GameName));
+            }
+        }
+    }
+
+    /// <summary>Downloads a picture; an answer that is an error or not a PNG or JPEG picture is a failure.</summary>
+    public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        using var request = new ImageGetRequest(url, DownloadTimeoutSeconds);
+        yield return request.Send();
+        if (request.Image is { } image)
+        {
+            callback(image, true, tag);
+        }
+        else
+        {
+            callback(null, false, tag);
+        }
+    }
+
+    /// <summary>Gives an arrived picture to its table entry and the cache, then raises <see cref="onResourcePromoteReady"/>.</summary>
+    public void onDownloadImageDone(Image? text, bool success, string tag)
+    {
+        if (!success || text is null)
+        {
+            return;
+        }
+
+        if (WebConfig.Instance.PromoteDic.TryGetValue(tag, out var item))
+        {
+            item.ImageData = text;
+        }
+
+        if (CacheFile(tag) is { } file)
+        {
+            FileUtils.SaveImage(file, text);
+        }
+
+        onResourcePromoteReady?.Invoke(tag);
+    }
+
+    /// <summary><paramref name="format"/> with its placeholders filled from <paramref name="vars"/>, each escaped for a query.</summary>
+    public string createAPIName(string format, object[] vars)
+    {
+        ArgumentNullException.ThrowIfNull(format);
+        ArgumentNullException.ThrowIfNull(vars);
+        return string.Format(CultureInfo.InvariantCulture, format, [.. vars.Select(value => QueryValue(Text(value)))]);
+    }
+
+    /// <summary>The signature's text before hashing: the arguments, the platform, the game version, the device identifier and the token.</summary>
+    public string createSign(object[] vars)
+    {
+        ArgumentNullException.ThrowIfNull(vars);
+        var config = WebConfig.Instance;
+        return string.Concat(vars.Select(Text)) + Text(config.Platform) + Text(config.VersionGame) + config.DevideID + _token;
+    }
+
+    /// <summary>The query tail every request carries, each value escaped for a query.</summary>
+    public string createAPIRequire(string sign)
+    {
+        ArgumentNullException.ThrowIfNull(sign);
+        var config = WebConfig.Instance;
+        var secondsSinceStart = (float)ENGINE.Platform.Current.Clock.SecondsSinceStartup;
+        string[] values =
+        [
+            config.Partner,
+            Text(config.Platform),
+            Text(config.VersionCode),
+            Text(config.VersionGame),
+            config.BuildID,
+            config.DevideID,
+            _token,
+            config.Lang,
+            sign,
+            secondsSinceStart.ToString("0.000", CultureInfo.InvariantCulture),
+        ];
+        return string.Format(CultureInfo.InvariantCulture, WebServiceName.APIRequireFormat, [.. values.Select(QueryValue)]);
+    }
+
+    /// <summary>The full link: the service's address, the request with its arguments, and the signed tail.</summary>
+    public string createRequestLink(string apiName, object[] vars)
+    {
+        var name = createAPIName(apiName, vars);
+        var sign = WebUtils.MD5String(createSign(vars));
+        return string.Concat(WebConfig.Instance.WsAPI, name, createAPIRequire(sign));
+    }
+
+    /// <summary>A GET request for the link with the API time-out, not yet sent.</summary>
+    public HttpGetRequest createAPI(string requestLink) => new(requestLink, ApiTimeoutSeconds);
+
+    protected override void Awake() => World.Scenes.DontDestroyOnLoad(Node);
+
+    protected override void OnEnable() => applicationIsQuitting = false;
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
+
+    /// <summary>The cache file of a game's picture, or null when the game name is not a plain file name.</summary>
+    private static string? CacheFile(string gameName) =>
+        FileOps.IsPlainFileName(gameName)
+            ? Path.Combine(ENGINE.Platform.Current.Folders.PersistentDataPath, PROMOTE_SAVE_FOLDER, gameName + ".png")
+            : null;
+
+    private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
+
+    private static string QueryValue(string text) => Uri.EscapeDataString(text);
+}

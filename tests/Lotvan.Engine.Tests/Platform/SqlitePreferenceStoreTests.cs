@@ -1,0 +1,178 @@
+using Microsoft.Data.Sqlite;
+
+namespace PELMO.ENGINE.Tests.Platform;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    private string DatabaseFile => _folder.File(SqlitePreferenceStore.DefaultFileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void SavedValuesSurviveAReopenAndUnsavedOnesDoNot()
+    {
+        using (var store = new SqlitePreferenceStore(DatabaseFile))
+        {
+            store.SetInt("int", -42);
+            store.SetInt("max", int.MaxValue);
+            store.SetFloat("float", 0.1f);
+            store.SetString("text", "Tôi 🎲");
+            store.SetString("empty", "");
+            store.SetString("changes kind", "text first");
+            store.SetInt("changes kind", 7);
+            store.SetInt("deleted", 1);
+            store.Save();
+            store.DeleteKey("deleted");
+            store.SetInt("int", 5);
+            store.Save();
+            store.SetInt("never saved", 9);
+        }
+
+        using var reopened = new SqlitePreferenceStore(DatabaseFile);
+        Assert.Equal(5, reopened.GetInt("int", 0));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max", 0));
+        Assert.Equal(0.1f, reopened.GetFloat("float", 0));
+        Assert.Equal("Tôi 🎲", reopened.GetString("text", "default"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+        Assert.Equal(7, reopened.GetInt("changes kind", 0));
+        Assert.False(reopened.HasKey("deleted"));
+        Assert.False(reopened.HasKey("never saved"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    public void AKeyReadAsAnotherKindGivesTheDefault(string storedKind)
+    {
+        using var store = new SqlitePreferenceStore(DatabaseFile);
+        switch (storedKind)
+        {
+            case "int": store.SetInt("key", 3); break;
+            case "float": store.SetFloat("key", 3f); break;
+            default: store.SetString("key", "3"); break;
+        }
+
+        Assert.Equal(storedKind == "int" ? 3 : -1, store.GetInt("key", -1));
+        Assert.Equal(storedKind == "float" ? 3f : -1f, store.GetFloat("key", -1f));
+        Assert.Equal(storedKind == "text" ? "3" : "default", store.GetString("key", "default"));
+        Assert.True(store.HasKey("key"));
+    }
+
+    [Fact]
+    public void AFailureMidSaveLeavesThePreviousSaveIntactAndLosesNothing()
+    {
+        using var store = new SqlitePreferenceStore(DatabaseFile);
+        store.SetInt("a", 1);
+        store.SetString("gone", "still here");
+        store.Save();
+
+        // A trigger makes the database itself refuse the last row of the next save.
+        ExecuteOnFile("CREATE TRIGGER refuse BEFORE INSERT ON preferences WHEN NEW.key = 'poison' BEGIN SELECT RAISE(ABORT, 'refused'); END");
+        store.SetInt("a", 2);
+        store.SetString("b", "new");
+        store.DeleteKey("gone");
+        store.SetInt("poison", 0);
+        Assert.Throws<SqliteException>(store.Save);
+
+        using (var other = new SqlitePreferenceStore(DatabaseFile))
+        {
+            Assert.Equal(1, other.GetInt("a", 0));
+            Assert.False(other.HasKey("b"));
+            Assert.Equal("still here", other.GetString("gone", ""));
+        }
+
+        // Once the database accepts rows again, the next save writes the whole change.
+        ExecuteOnFile("DROP TRIGGER refuse");
+        store.Save();
+        using var reopened = new SqlitePreferenceStore(DatabaseFile);
+        Assert.Equal(2, reopened.GetInt("a", 0));
+        Assert.Equal("new", reopened.GetString("b", ""));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.True(reopened.HasKey("poison"));
+    }
+
+    public static TheoryData<string> DamagedFiles => ["garbage bytes", "truncated database", "another schema", "value of the wrong kind"];
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsMovedAsideAndTheStoreStartsEmpty(string damage)
+    {
+        WriteDamagedFile(damage);
+        var original = File.ReadAllBytes(DatabaseFile);
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using var store = new SqlitePreferenceStore(DatabaseFile);
+            Assert.False(store.HasKey("kept"));
+            store.SetInt("fresh", 1);
+            store.Save();
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SqlitePreferenceStore.DefaultFileName + ".corrupt-*"), path => !path.EndsWith("-wal", StringComparison.Ordinal) && !path.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        var message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(DatabaseFile, message, StringComparison.Ordinal);
+        Assert.Contains(aside, message, StringComparison.Ordinal);
+        using var reopened = new SqlitePreferenceStore(DatabaseFile);
+        Assert.Equal(1, reopened.GetInt("fresh", 0));
+    }
+
+    private void WriteDamagedFile(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(DatabaseFile, [.. Enumerable.Range(0, 5000).Select(i => (byte)(i * 31))]);
+                break;
+            case "truncated database":
+                using (var store = new SqlitePreferenceStore(DatabaseFile))
+                {
+                    for (var i = 0; i < 400; i++)
+                    {
+                        store.SetString("kept " + i, new string('x', 200));
+                    }
+
+                    store.Save();
+                }
+
+                using (var file = new FileStream(DatabaseFile, FileMode.Open))
+                {
+                    file.SetLength(file.Length / 2);
+                }
+
+                break;
+            case "another schema":
+                ExecuteOnFile("CREATE TABLE settings (name TEXT, value TEXT); INSERT INTO settings VALUES ('kept', 'x')");
+                break;
+            case "value of the wrong kind":
+                using (var store = new SqlitePreferenceStore(DatabaseFile))
+                {
+                    store.SetInt("kept", 1);
+                    store.Save();
+                }
+
+                ExecuteOnFile("UPDATE preferences SET value = 'not a number' WHERE key = 'kept'");
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+    }
+
+    private void ExecuteOnFile(string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={DatabaseFile};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

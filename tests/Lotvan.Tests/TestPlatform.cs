@@ -1,0 +1,73 @@
+using PELMO.CORE;
+using PELMO.ENGINE;
+
+namespace PELMO.LOTVAN.Tests;
+
+/// <summary>
+/// A real platform on a temporary data folder: the SQLite preference store, desktop device facts and a manual clock.
+/// Each test gets a fresh process's view; <see cref="Restart"/> models the next launch over the same files.
+/// </summary>
+public sealed class TestPlatform : IDisposable
+{
+    private readonly DesktopDeviceFacts _device;
+    private readonly DesktopFolders _folders;
+    private readonly bool _gatherDeviceFacts;
+
+    private TestPlatform(string dataFolder, bool gatherDeviceFacts)
+    {
+        DataFolder = dataFolder;
+        _gatherDeviceFacts = gatherDeviceFacts;
+        Clock = new ManualClock();
+        _device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0");
+        _folders = new DesktopFolders(dataFolder);
+        Preferences = OpenStore();
+        Publish();
+    }
+
+    public ManualClock Clock { get; }
+
+    public string DataFolder { get; }
+
+    public SqlitePreferenceStore Preferences { get; private set; }
+
+    public string PreferencesFile => Preferences.FilePath;
+
+    /// <param name="gatherDeviceFacts">
+    /// True (the usual case) runs the start-up step that must come before any store access: WebConfig gathers
+    /// the device facts, so keys are scrambled with the app identifier. False leaves WebConfig untouched.
+    /// </param>
+    public static TestPlatform Fresh(bool gatherDeviceFacts = true)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lotvan-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new TestPlatform(folder, gatherDeviceFacts);
+    }
+
+    /// <summary>A new process over the same files: the store is closed and reopened, every game singleton forgotten, the start-up step repeated.</summary>
+    public void Restart()
+    {
+        Preferences.Dispose();
+        Preferences = OpenStore();
+        Publish();
+    }
+
+    public void Dispose()
+    {
+        Preferences.Dispose();
+        ProcessSingletons.ResetAll();
+        Directory.Delete(DataFolder, recursive: true);
+    }
+
+    private SqlitePreferenceStore OpenStore() =>
+        new(Path.Combine(_folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+
+    private void Publish()
+    {
+        ProcessSingletons.ResetAll();
+        Platform.Current = new PlatformServices(Clock, _device, _folders, Preferences);
+        if (_gatherDeviceFacts)
+        {
+            WebConfig.Instance.InitPhoneInfos();
+        }
+    }
+}
