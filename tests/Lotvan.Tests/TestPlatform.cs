@@ -9,8 +9,9 @@ namespace PELMO.LOTVAN.Tests;
 /// </summary>
 public sealed class TestPlatform : IDisposable
 {
-    private readonly DesktopDeviceFacts _device;
     private readonly DesktopFolders _folders;
+    private IDeviceFacts _device;
+    private IFolders _publishedFolders;
     private readonly bool _gatherDeviceFacts;
 
     private TestPlatform(string dataFolder, bool gatherDeviceFacts)
@@ -20,6 +21,7 @@ public sealed class TestPlatform : IDisposable
         Clock = new ManualClock();
         _device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0");
         _folders = new DesktopFolders(dataFolder);
+        _publishedFolders = _folders;
         Preferences = OpenStore();
         Publish();
     }
@@ -51,6 +53,17 @@ public sealed class TestPlatform : IDisposable
         Publish();
     }
 
+    /// <summary>
+    /// Makes the platform look like another kind of device, with its own install and streaming-assets folders;
+    /// the data folder and the store stay as they are.
+    /// </summary>
+    public void ActAs(PlatformKind kind, string dataPath, string streamingAssetsPath)
+    {
+        _device = new DeviceOfKind(_device, kind);
+        _publishedFolders = new PackageFolders(_folders.PersistentDataPath, dataPath, streamingAssetsPath);
+        Publish();
+    }
+
     public void Dispose()
     {
         Preferences.Dispose();
@@ -64,10 +77,27 @@ public sealed class TestPlatform : IDisposable
     private void Publish()
     {
         ProcessSingletons.ResetAll();
-        Platform.Current = new PlatformServices(Clock, _device, _folders, Preferences);
+        Platform.Current = new PlatformServices(Clock, _device, _publishedFolders, Preferences);
         if (_gatherDeviceFacts)
         {
             WebConfig.Instance.InitPhoneInfos();
         }
     }
+
+    private sealed class DeviceOfKind(IDeviceFacts facts, PlatformKind kind) : IDeviceFacts
+    {
+        public string AppIdentifier => facts.AppIdentifier;
+
+        public string AppVersion => facts.AppVersion;
+
+        public string DeviceUniqueIdentifier => facts.DeviceUniqueIdentifier;
+
+        public string DeviceModel => facts.DeviceModel;
+
+        public string OperatingSystem => facts.OperatingSystem;
+
+        public PlatformKind Kind => kind;
+    }
+
+    private sealed record PackageFolders(string PersistentDataPath, string DataPath, string StreamingAssetsPath) : IFolders;
 }

@@ -1,6 +1,6 @@
 namespace PELMO.ENGINE;
 
-/// <summary>Runs a world without a window on a manual clock: each frame advances the clock first.</summary>
+/// <summary>Runs a world without a window on a manual clock: each frame advances the clock first; sound is recorded, not played.</summary>
 public sealed class HeadlessHost
 {
     public const double DefaultFrameSeconds = 1.0 / 60.0;
@@ -8,12 +8,15 @@ public sealed class HeadlessHost
     public HeadlessHost(ManualClock clock, long randomSeed = 1)
     {
         Clock = clock;
-        World = new GameWorld(clock, randomSeed);
+        World = new GameWorld(clock, randomSeed) { Audio = Audio };
     }
 
     public ManualClock Clock { get; }
 
     public GameWorld World { get; }
+
+    /// <summary>What the world asked to be played; nothing sounds.</summary>
+    public RecordingAudioOutput Audio { get; } = new();
 
     public void Frame(double seconds = DefaultFrameSeconds)
     {

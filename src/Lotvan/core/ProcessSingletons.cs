@@ -32,6 +32,11 @@ internal static class ProcessSingletons
         Encrypt.KeyDecryptFile = null;
         Encrypt.KeyDecryptMiniFile = null;
 
-        // Round engine singletons go below.
+        // Scene names learnt from the bundles at start-up.
+        LVLoadingPage.SceneMenu = "";
+        LVLoadingPage.ScenePlay = "";
+
+        // The dice draw.
+        LVController._instance = null;
     }
 }

@@ -1,0 +1,400 @@
+using System.Numerics;
+
+namespace PELMO.ENGINE;
+
+/// <summary>
+/// Pointer and keyboard input. A host reports events on the frame loop's thread as they happen; they are applied in
+/// order at the start of the next frame, before components start and update. The pointer
+/// meets the tree top-most first: the first element under it takes the event, and the nearest
+/// button or text input at or above that element's node receives it.
+/// </summary>
+public sealed class InputSystem
+{
+    private readonly GameWorld _world;
+    private readonly List<InputEvent> _queue = [];
+    private readonly List<InputEvent> _applying = [];
+    private readonly List<Node> _hitOrder = [];
+    private Vector2? _pointer;
+    private UIButton? _pressed;
+    private string _pendingHighSurrogate = "";
+
+    internal InputSystem(GameWorld world)
+    {
+        _world = world;
+    }
+
+    public bool IsPointerDown { get; private set; }
+
+    /// <summary>The interactable button under the pointer: the host shows a hand cursor over it.</summary>
+    public UIButton? HoveredButton { get; private set; }
+
+    public UIInputField? FocusedField { get; private set; }
+
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public void PointerMoved(Vector2 logicalPx) => _queue.Add(new InputEvent(InputEventKind.Move, logicalPx));
+
+    public void PointerPressed() => _queue.Add(new InputEvent(InputEventKind.Press));
+
+    public void PointerReleased() => _queue.Add(new InputEvent(InputEventKind.Release));
+
+    public void TextEntered(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        _queue.Add(new InputEvent(InputEventKind.Text, Text: text));
+    }
+
+    public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
+        _queue.Add(new InputEvent(InputEventKind.Key, Key: key, Modifiers: modifiers));
+
+    /// <summary>Presses and releases at the centre of the node's element, through the same path as the mouse.</summary>
+    public void ClickNode(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var rect = ElementRect(node)
+            ?? throw new ArgumentException($"'{node.Path}' has no button, text input, picture or text to click.", nameof(node));
+        PointerMoved(ScreenSpace.ToLogical(rect.Center));
+        PointerPressed();
+        PointerReleased();
+    }
+
+    /// <summary>The node of the top-most element under a point of the logical screen, or null.</summary>
+    public Node? FindHit(Vector2 logicalPx) => HitAt(ScreenSpace.ToWorld(logicalPx))?.Node;
+
+    /// <summary>Gives a text input the keyboard (null takes it away); the field that had it ends its edit.</summary>
+    public void Focus(UIInputField? field)
+    {
+        if (field == FocusedField)
+        {
+            return;
+        }
+
+        var previous = FocusedField;
+        FocusedField = null;
+        previous?.LoseFocus(endEdit: true);
+        if (field is not null && CanFocus(field))
+        {
+            FocusedField = field;
+            field.GainFocus();
+        }
+    }
+
+    /// <summary>Takes focus from a field that is going away, without ending its edit.</summary>
+    internal void ReleaseFocus(UIInputField field)
+    {
+        if (FocusedField == field)
+        {
+            FocusedField = null;
+            field.LoseFocus(endEdit: false);
+        }
+    }
+
+    internal void ApplyQueued()
+    {
+        if (_queue.Count > 0)
+        {
+            _applying.Clear();
+            _applying.AddRange(_queue);
+            _queue.Clear();
+            foreach (var input in _applying)
+            {
+                Apply(input);
+            }
+        }
+
+        // The tree may have moved under a still pointer.
+        RefreshHover();
+    }
+
+    private void Apply(InputEvent input)
+    {
+        switch (input.Kind)
+        {
+            case InputEventKind.Move:
+                _pointer = input.Position;
+                RefreshHover();
+                break;
+            case InputEventKind.Press:
+                Press();
+                break;
+            case InputEventKind.Release:
+                Release();
+                break;
+            case InputEventKind.Text:
+                TypeText(input.Text!);
+                break;
+            case InputEventKind.Key:
+                ApplyKey(input.Key, input.Modifiers);
+                break;
+        }
+    }
+
+    // A host may hand over a character outside the basic plane in two halves.
+    private void TypeText(string text)
+    {
+        text = _pendingHighSurrogate + text;
+        _pendingHighSurrogate = "";
+        if (text.Length > 0 && char.IsHighSurrogate(text[^1]))
+        {
+            _pendingHighSurrogate = text[^1..];
+            text = text[..^1];
+        }
+
+        if (text.Length > 0 && LiveFocusedField() is { } typing)
+        {
+            typing.InsertText(text);
+        }
+    }
+
+    private void Press()
+    {
+        IsPointerDown = true;
+        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        if (receiver is UIInputField field && field.Interactable)
+        {
+            Focus(field);
+            return;
+        }
+
+        Focus(null);
+        if (receiver is UIButton { Interactable: true } button)
+        {
+            _pressed = button;
+            button.IsPressed = true;
+        }
+    }
+
+    private void Release()
+    {
+        IsPointerDown = false;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null)
+        {
+            return;
+        }
+
+        pressed.IsPressed = false;
+        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        if (receiver == pressed && pressed.Interactable)
+        {
+            pressed.RaiseClicked();
+        }
+    }
+
+    private void ApplyKey(Key key, KeyModifiers modifiers)
+    {
+        if (LiveFocusedField() is not { } field)
+        {
+            return;
+        }
+
+        var shift = modifiers.HasFlag(KeyModifiers.Shift);
+        var control = modifiers.HasFlag(KeyModifiers.Control);
+        switch (key)
+        {
+            case Key.Backspace:
+                field.Backspace();
+                break;
+            case Key.Delete:
+                field.Delete();
+                break;
+            case Key.Left:
+                field.MoveLeft(shift);
+                break;
+            case Key.Right:
+                field.MoveRight(shift);
+                break;
+            case Key.Home:
+                field.MoveHome(shift);
+                break;
+            case Key.End:
+                field.MoveEnd(shift);
+                break;
+            case Key.Enter or Key.Escape:
+                Focus(null);
+                break;
+            case Key.Tab:
+                Focus(NeighbourField(field, shift ? -1 : 1));
+                break;
+            case Key.A when control:
+                field.SelectAll();
+                break;
+            case Key.C when control:
+                field.Copy(Clipboard);
+                break;
+            case Key.X when control:
+                field.Cut(Clipboard);
+                break;
+            case Key.V when control:
+                field.Paste(Clipboard);
+                break;
+        }
+    }
+
+    private UIInputField? LiveFocusedField()
+    {
+        if (FocusedField is { } field && !CanFocus(field))
+        {
+            ReleaseFocus(field);
+        }
+
+        return FocusedField;
+    }
+
+    private void RefreshHover()
+    {
+        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        var hovered = receiver is UIButton { Interactable: true } button ? button : null;
+        if (HoveredButton != hovered)
+        {
+            if (HoveredButton is not null)
+            {
+                HoveredButton.IsHovered = false;
+            }
+
+            HoveredButton = hovered;
+        }
+
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
+        }
+
+        // A held button looks pressed only while the pointer is over it.
+        if (_pressed is not null)
+        {
+            _pressed.IsPressed = receiver == _pressed;
+        }
+    }
+
+    private UIInputField? NeighbourField(UIInputField from, int step)
+    {
+        CollectHittable();
+        var fields = _hitOrder
+            .SelectMany(node => node.GetComponents<UIInputField>())
+            .Where(CanFocus)
+            .ToList();
+        var at = fields.IndexOf(from);
+        return fields.Count == 0 ? null : fields[(((at + step) % fields.Count) + fields.Count) % fields.Count];
+    }
+
+    private bool CanFocus(UIInputField field) =>
+        field.Interactable && field.Enabled && !field.IsDestroyed && field.Node.IsLiveAndActive && field.Node.World == _world;
+
+    private Hit? HitAt(Vector2 world)
+    {
+        CollectHittable();
+        for (var i = _hitOrder.Count - 1; i >= 0; i--)
+        {
+            var node = _hitOrder[i];
+            if (IsHitAt(node, world))
+            {
+                return new Hit(node, ReceiverFor(node));
+            }
+        }
+
+        return null;
+    }
+
+    // Nodes the pointer can meet, in drawing order; subtrees under a non-interactive animator are left out.
+    private void CollectHittable()
+    {
+        _hitOrder.Clear();
+        foreach (var scene in DrawOrder.Scenes(_world))
+        {
+            foreach (var root in scene.RootNodes)
+            {
+                CollectHittable(root);
+            }
+        }
+    }
+
+    private void CollectHittable(Node node)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var animator in node.GetComponents<Animator>())
+        {
+            if (animator.Enabled && !animator.IsInteractive)
+            {
+                return;
+            }
+        }
+
+        _hitOrder.Add(node);
+        foreach (var child in node.Children)
+        {
+            CollectHittable(child);
+        }
+    }
+
+    private static bool IsHitAt(Node node, Vector2 world)
+    {
+        foreach (var component in node.Components)
+        {
+            if (!component.Enabled)
+            {
+                continue;
+            }
+
+            var rect = component switch
+            {
+                UIButton button => button.Rect,
+                UIInputField field => field.Rect,
+                UIImage { RaycastTarget: true } image => image.Rect,
+                UIText { RaycastTarget: true } text => text.Rect,
+                _ => (UIRect?)null,
+            };
+            if (rect is { } r && r.Contains(world))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Component? ReceiverFor(Node node)
+    {
+        for (var current = node; current is not null; current = current.Parent)
+        {
+            foreach (var component in current.Components)
+            {
+                if (component is UIButton or UIInputField && component.Enabled)
+                {
+                    return component;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static UIRect? ElementRect(Node node) =>
+        node.GetComponent<UIButton>()?.Rect
+        ?? node.GetComponent<UIInputField>()?.Rect
+        ?? node.GetComponent<UIImage>()?.Rect
+        ?? node.GetComponent<UIText>()?.Rect;
+
+    private readonly record struct Hit(Node Node, Component? Receiver);
+
+    private enum InputEventKind
+    {
+        Move,
+        Press,
+        Release,
+        Text,
+        Key,
+    }
+
+    private readonly record struct InputEvent(
+        InputEventKind Kind,
+        Vector2 Position = default,
+        string? Text = null,
+        Key Key = default,
+        KeyModifiers Modifiers = KeyModifiers.None);
+}

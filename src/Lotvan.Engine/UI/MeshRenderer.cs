@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace PELMO.ENGINE;
+
+/// <summary>The shapes a 3D renderer can draw.</summary>
+public enum MeshKind
+{
+    /// <summary>A box of <see cref="MeshRenderer.Size"/>, one material per face.</summary>
+    Cube,
+}
+
+/// <summary>How one face of a 3D object looks: a texture tinted by a colour.</summary>
+[SceneRecord]
+public sealed class Material
+{
+    public Sprite? Texture;
+
+    public Color Color = Color.White;
+}
+
+/// <summary>
+/// A 3D object drawn at its node's world transform, in tree order among the 2D elements.
+/// A cube's materials go face by face in the order +X, −X, +Y, −Y, +Z, −Z; missing ones draw white.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public const int CubeFaceCount = 6;
+
+    public MeshKind Mesh = MeshKind.Cube;
+
+    public List<Material> Materials = [];
+
+    /// <summary>In world units, before the node's scale.</summary>
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>The material of a face, or a plain white one when the list is short.</summary>
+    public Material MaterialOf(int face) => face >= 0 && face < Materials.Count ? Materials[face] : new Material();
+}

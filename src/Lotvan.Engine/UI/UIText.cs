@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace PELMO.ENGINE;
+
+/// <summary>A text element drawn in <see cref="Font"/> inside the box <see cref="Size"/>.</summary>
+public sealed class UIText : Component
+{
+    public string Text = "";
+
+    public FontAsset? Font;
+
+    /// <summary>In logical pixels.</summary>
+    public float FontSize = 24f;
+
+    public Color Color = Color.White;
+
+    public TextAlignment Alignment = TextAlignment.MiddleCenter;
+
+    /// <summary>Break lines at spaces to fit the box's width; without it a line runs on.</summary>
+    public bool Wrap;
+
+    public Vector2 Size;
+
+    public bool RaycastTarget;
+
+    public UIRect Rect => UIRect.Of(Node, Size);
+}
