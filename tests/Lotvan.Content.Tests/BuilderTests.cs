@@ -1,0 +1,90 @@
+namespace Lotvan.Content.Tests;
+
+[Collection(BuiltContentCollection.Name)]
+public sealed class BuilderTests(BuiltContent content) : IDisposable
+{
+    private readonly string _scratch = Directory.CreateTempSubdirectory("lotvan-content-").FullName;
+
+    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+
+    [Theory]
+    [InlineData("scenes/MenuScene.scene.json", "\"FontSize\": 26", "\"FontSize\": \"big\"", "content/scenes/MenuScene.scene.json: node 'Canvas/Profile/Name': UIText.FontSize")]
+    [InlineData("scenes/templates/Resources.json", "\"Size\": [0.8, 0.8]}}]},\n  {\"path\": \"Sound/Off\"", "\"Sise\": [0.8, 0.8]}}]},\n  {\"path\": \"Sound/Off\"", "content/scenes/GameScene.scene.json: template 'Resources': node 'Resources/Sound/On': UIImage.Sise")]
+    [InlineData("scenes/GameScene.scene.json", "Assets/Sprites/Game/background.png", "Assets/Sprites/Game/missing.png", "content/scenes/GameScene.scene.json: node 'Canvas/Background': UIImage.Sprite")]
+    public void ABrokenDocumentFailsTheBuildNamingDocumentNodeAndFieldAndWritesNothing(string file, string find, string replace, string expected)
+    {
+        var broken = CopyContent();
+        var target = Path.Combine(broken, file);
+        var text = File.ReadAllText(target);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(target, text.Replace(find, replace, StringComparison.Ordinal));
+        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var errors = new StringWriter();
+
+        var status = BuilderCommand.Run(content.Arguments(broken, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+
+        Assert.Equal(BuilderCommand.ContentProblem, status);
+        Assert.Contains(expected, errors.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(shipped));
+    }
+
+    [Fact]
+    public void AnUnchangedBuildIsSkippedAndLeavesTheFilesAlone()
+    {
+        var before = Directory.GetFiles(content.ShippedFolder).ToDictionary(file => file, File.GetLastWriteTimeUtc);
+        var output = new StringWriter();
+
+        var status = BuilderCommand.Run(content.Arguments(content.ContentFolder, content.ShippedFolder, content.PlainFolder), output, TextWriter.Null);
+
+        Assert.Equal(BuilderCommand.Built, status);
+        Assert.Contains("up to date", output.ToString(), StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFiles(content.ShippedFolder).ToDictionary(file => file, File.GetLastWriteTimeUtc));
+    }
+
+    [Fact]
+    public void AStaleFileInTheOutputIsRemovedByTheNextBuild()
+    {
+        var copy = CopyContent();
+        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        Directory.CreateDirectory(shipped);
+        File.WriteAllText(Path.Combine(shipped, "0123456789abcdef01.up"), "left from an older build");
+
+        var status = BuilderCommand.Run(content.Arguments(copy, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(BuilderCommand.Built, status);
+        Assert.Equal(Directory.GetFiles(content.ShippedFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal), Directory.GetFiles(shipped).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--content")]
+    [InlineData("--content x --bogus y")]
+    [InlineData("--settings x --out y")]
+    [InlineData("--content x --content y --settings s --out o")]
+    public void ABadCommandLineExitsWithTheUsage(string commandLine)
+    {
+        var errors = new StringWriter();
+
+        Assert.Equal(BuilderCommand.BadUsage, BuilderCommand.Run(commandLine.Split(' '), TextWriter.Null, errors));
+        Assert.Contains("Usage: Lotvan.Content", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    // The sources only: the packages stay installed in the shared npm folder.
+    private string CopyContent()
+    {
+        var copy = Path.Combine(_scratch, "content");
+        foreach (var file in Directory.EnumerateFiles(content.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(content.ContentFolder, file);
+            if (relative.StartsWith("node_modules", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var target = Path.Combine(copy, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        return copy;
+    }
+}

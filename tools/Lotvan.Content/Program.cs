@@ -1,0 +1,3 @@
+using Lotvan.Content;
+
+return BuilderCommand.Run(args, Console.Out, Console.Error);

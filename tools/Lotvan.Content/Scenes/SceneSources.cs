@@ -1,0 +1,164 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using PELMO.ENGINE;
+
+namespace Lotvan.Content.Scenes;
+
+/// <summary>
+/// The scene documents under content/scenes ("&lt;SceneName&gt;.scene.json") with the shared templates of
+/// content/scenes/templates ("&lt;TemplateName&gt;.json", a node list) added to each, so parts every scene needs,
+/// such as the Resources picture catalogue, are written once.
+/// </summary>
+internal sealed class SceneSources
+{
+    public const string SceneSuffix = ".scene.json";
+    private const string TemplateFolder = "templates";
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private SceneSources(IReadOnlyList<SceneSource> scenes) => Scenes = scenes;
+
+    public IReadOnlyList<SceneSource> Scenes { get; }
+
+    /// <param name="displayRoot">How the content folder is named in messages ("content").</param>
+    public static SceneSources Read(string scenesFolder, string displayRoot)
+    {
+        if (!Directory.Exists(scenesFolder))
+        {
+            throw new ContentBuildException($"The scene folder '{scenesFolder}' does not exist.");
+        }
+
+        var templates = new SortedDictionary<string, JsonNode>(StringComparer.Ordinal);
+        var templateFolder = Path.Combine(scenesFolder, TemplateFolder);
+        if (Directory.Exists(templateFolder))
+        {
+            foreach (var file in Directory.GetFiles(templateFolder, "*.json").Order(StringComparer.Ordinal))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                templates[name] = ParseJson(file, $"{displayRoot}/scenes/{TemplateFolder}/{Path.GetFileName(file)}");
+            }
+        }
+
+        var scenes = new List<SceneSource>();
+        foreach (var file in Directory.GetFiles(scenesFolder, "*" + SceneSuffix).Order(StringComparer.Ordinal))
+        {
+            var fileName = Path.GetFileName(file);
+            var sceneName = fileName[..^SceneSuffix.Length];
+            var documentName = $"{displayRoot}/scenes/{fileName}";
+            var json = ParseJson(file, documentName);
+            if (json is not JsonObject document)
+            {
+                throw new SceneDocumentException(documentName, null, null, "expected an object with \"nodes\"");
+            }
+
+            AddSharedTemplates(document, templates, documentName);
+            var text = document.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
+            scenes.Add(new SceneSource(sceneName, documentName, text, SceneDocument.Parse(text, documentName), AssetReferences(document)));
+        }
+
+        return new SceneSources(scenes);
+    }
+
+    public SceneSource Get(string sceneName, string planFile) =>
+        Scenes.FirstOrDefault(scene => scene.SceneName == sceneName)
+        ?? throw new ContentBuildException($"{planFile}: the scene '{sceneName}' has no document '{sceneName}{SceneSuffix}'.");
+
+    // Adds the shared templates the document instances, and those they instance in turn; a template
+    // that is never instanced is an error to the loader, so the others stay out.
+    private static void AddSharedTemplates(JsonObject document, IReadOnlyDictionary<string, JsonNode> shared, string documentName)
+    {
+        var own = document["templates"] switch
+        {
+            null => null,
+            JsonObject templates => templates,
+            _ => throw new SceneDocumentException(documentName, null, "templates", "expected an object of template name to node list"),
+        };
+        var wanted = new Queue<string>(TemplatesInstanced(document["nodes"]));
+        foreach (var (name, nodes) in own ?? [])
+        {
+            if (shared.ContainsKey(name))
+            {
+                throw new SceneDocumentException(documentName, null, "templates", "the document defines a template of the same name as a shared one", name);
+            }
+
+            foreach (var inner in TemplatesInstanced(nodes))
+            {
+                wanted.Enqueue(inner);
+            }
+        }
+
+        while (wanted.TryDequeue(out var name))
+        {
+            if (!shared.TryGetValue(name, out var nodes) || own?.ContainsKey(name) == true)
+            {
+                continue;
+            }
+
+            if (own is null)
+            {
+                own = [];
+                document["templates"] = own;
+            }
+
+            own[name] = nodes.DeepClone();
+            foreach (var inner in TemplatesInstanced(nodes))
+            {
+                wanted.Enqueue(inner);
+            }
+        }
+    }
+
+    private static IEnumerable<string> TemplatesInstanced(JsonNode? nodes) =>
+        (nodes as JsonArray ?? [])
+            .OfType<JsonObject>()
+            .Select(node => node["template"] is JsonValue value && value.TryGetValue<string>(out var name) ? name : null)
+            .OfType<string>();
+
+    // Every { "asset": "..." } value anywhere in the document, templates included.
+    private static SortedSet<string> AssetReferences(JsonNode document)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<JsonNode?>([document]);
+        while (pending.TryPop(out var node))
+        {
+            switch (node)
+            {
+                case JsonObject value when value.Count == 1 && value["asset"] is JsonValue asset && asset.TryGetValue<string>(out var path):
+                    found.Add(path);
+                    break;
+                case JsonObject value:
+                    foreach (var (_, child) in value)
+                    {
+                        pending.Push(child);
+                    }
+
+                    break;
+                case JsonArray list:
+                    foreach (var child in list)
+                    {
+                        pending.Push(child);
+                    }
+
+                    break;
+            }
+        }
+
+        return found;
+    }
+
+    private static JsonNode ParseJson(string file, string documentName)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(file), documentOptions: ReadOptions)
+                ?? throw new SceneDocumentException(documentName, null, null, "the file holds JSON null");
+        }
+        catch (JsonException malformed)
+        {
+            throw new SceneDocumentException(documentName, null, null, $"not valid JSON: {malformed.Message}");
+        }
+    }
+}
+
+/// <summary>One scene: its name, where it came from, its composed document text and the assets it names.</summary>
+internal sealed record SceneSource(string SceneName, string DocumentName, string Text, SceneDocument Document, IReadOnlySet<string> Assets);
