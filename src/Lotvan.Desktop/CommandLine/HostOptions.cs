@@ -1,0 +1,22 @@
+namespace PELMO.DESKTOP;
+
+/// <summary>What the command line asked of this run.</summary>
+internal sealed record HostOptions
+{
+    public string? DataDir { get; init; }
+
+    public string? ScriptFile { get; init; }
+
+    public string? ScreenshotFile { get; init; }
+
+    /// <summary>With a screenshot: when to take it, then quit. Alone: how long to run.</summary>
+    public double? QuitAfterSeconds { get; init; }
+
+    public WindowSize? WindowSize { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool ShowHelp { get; init; }
+}
+
+internal readonly record struct WindowSize(int Width, int Height);

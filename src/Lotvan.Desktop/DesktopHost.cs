@@ -1,0 +1,91 @@
+using System.Reflection;
+using PELMO.CORE;
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// The executable's whole run: read the command line and the script, build the platform, open
+/// the window and the first scene, run the frame loop, and tell how it ended.
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+
+    /// <summary>The game stopped on an error, a script step failed, or the window could not open.</summary>
+    public const int ExitFailed = 1;
+
+    /// <summary>A bad command line or script: nothing was opened.</summary>
+    public const int ExitUsage = 2;
+
+    /// <param name="openFirstScene">Registers and opens the first scene of the world, once the platform is set up.</param>
+    public static int Run(IReadOnlyList<string> args, Action<GameWorld> openFirstScene, TextWriter output, TextWriter errors)
+    {
+        ArgumentNullException.ThrowIfNull(openFirstScene);
+        HostOptions options;
+        RunScript? script = null;
+        try
+        {
+            options = CommandLineParser.Parse(args);
+            if (options.ScriptFile is { } scriptFile)
+            {
+                script = ScriptParser.Load(scriptFile);
+            }
+        }
+        catch (CommandLineException error)
+        {
+            errors.WriteLine($"Lotvan: {error.Message}");
+            errors.WriteLine();
+            errors.WriteLine(CommandLineParser.Usage);
+            return ExitUsage;
+        }
+        catch (ScriptException error)
+        {
+            errors.WriteLine(error.Message);
+            return ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineParser.Usage);
+            return ExitOk;
+        }
+
+        var clock = new RealClock();
+        var folders = new DesktopFolders(options.DataDir);
+        using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        Platform.Current = new PlatformServices(
+            clock,
+            new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion()),
+            folders,
+            preferences);
+
+        var settings = new WindowSettingsFile(Path.Combine(folders.PersistentDataPath, WindowSettingsFile.FileName), errors);
+        HostSession session;
+        try
+        {
+            session = new HostSession(options, script, clock, settings, errors);
+        }
+        catch (WindowUnavailableException error)
+        {
+            errors.WriteLine($"Lotvan: cannot open the window: {error.Message}");
+            return ExitFailed;
+        }
+
+        using (session)
+        {
+            return session.Run(openFirstScene);
+        }
+    }
+
+    /// <summary>The game's version as built, without the source revision the SDK may append.</summary>
+    private static string GameVersion()
+    {
+        var assembly = typeof(BuildSettings).Assembly;
+        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+}

@@ -1,0 +1,230 @@
+using PELMO.ENGINE;
+using Raylib_cs;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// One run of the window: the frame loop with its input, script, sound and drawing, and what
+/// happens when the game stops on an error (the last frame stays, with the error over it).
+/// </summary>
+internal sealed class HostSession : IScriptHost, IDisposable
+{
+    // The same bound the world puts on one frame, so script waits follow the game's time.
+    private const double MaxFrameSeconds = 1.0 / 3.0;
+
+    // While minimised nothing is drawn; the loop still runs, slowly, so timers and music keep time.
+    private const double MinimizedFrameSeconds = 1.0 / 20.0;
+
+    private readonly HostOptions _options;
+    private readonly ScriptRunner? _script;
+    private readonly IClock _clock;
+    private readonly TextWriter _errors;
+    private readonly DesktopWindow _window;
+    private readonly RaylibAudioOutput? _audio;
+    private readonly LogicalFrame _frame;
+    private readonly TextureCache _textures = new();
+    private readonly FontCache _fonts = new();
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibInputFeed _input = new();
+    private readonly List<(string File, string Where)> _screenshots = [];
+    private GameWorld? _world;
+    private Exception? _fault;
+    private bool _faultShown;
+    private bool _anyFrameDrawn;
+    private bool _quit;
+    private int _exitCode = DesktopHost.ExitOk;
+    private double _lastClock;
+
+    public HostSession(HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, TextWriter errors)
+    {
+        _options = options;
+        _script = script is null ? null : new ScriptRunner(script, errors);
+        _clock = clock;
+        _errors = errors;
+        _window = DesktopWindow.Open(options, settings);
+        _audio = RaylibAudioOutput.TryOpen(errors);
+        _frame = new LogicalFrame();
+        _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
+    }
+
+    public GameWorld World => _world ?? throw new InvalidOperationException("The world is made when the run starts.");
+
+    public double Seconds { get; private set; }
+
+    public long Frames { get; private set; }
+
+    public bool GameStopped => _fault is not null;
+
+    public int Run(Action<GameWorld> openFirstScene)
+    {
+        var world = new GameWorld(_clock);
+        _world = world;
+        world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
+        world.Input.Clipboard = new RaylibClipboard();
+        _lastClock = _clock.SecondsSinceStartup;
+        try
+        {
+            openFirstScene(world);
+        }
+        catch (Exception error)
+        {
+            Stop(error);
+        }
+
+        while (!_quit && !_window.CloseRequested)
+        {
+            RunOneFrame(world);
+        }
+
+        _window.SavePlacement();
+        return _fault is null ? _exitCode : DesktopHost.ExitFailed;
+    }
+
+    public void TakeScreenshot(string file, string where) => _screenshots.Add((file, where));
+
+    public void Quit() => _quit = true;
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _fonts.Dispose();
+        _frame.Dispose();
+        _audio?.Dispose();
+        _window.Dispose();
+    }
+
+    private void RunOneFrame(GameWorld world)
+    {
+        var now = _clock.SecondsSinceStartup;
+        Seconds += Math.Clamp(now - _lastClock, 0, MaxFrameSeconds);
+        _lastClock = now;
+        Frames++;
+
+        var enterTaken = _window.Update();
+        var minimized = _window.IsMinimized;
+        RunGame(world, enterTaken);
+
+        if (_options.QuitAfterSeconds is { } seconds && Seconds >= seconds)
+        {
+            if (_options.ScreenshotFile is { } file)
+            {
+                TakeScreenshot(file, "--screenshot");
+            }
+
+            _quit = true;
+        }
+
+        _audio?.Update();
+        if (!minimized || _screenshots.Count > 0)
+        {
+            Draw(world);
+            SaveScreenshots();
+        }
+
+        if (minimized)
+        {
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(MinimizedFrameSeconds);
+        }
+        else
+        {
+            _frame.Present(_window.DrawLetterbox);
+        }
+
+        _input.ShowCursor(world.Input);
+    }
+
+    /// <summary>Input, the script's due steps and the world's frame; a fault in any of them stops the game.</summary>
+    private void RunGame(GameWorld world, bool enterTaken)
+    {
+        try
+        {
+            if (_fault is null)
+            {
+                _input.Feed(world.Input, _window.PointerLetterbox, enterTaken);
+            }
+
+            _script?.Advance(this);
+            if (_fault is null)
+            {
+                world.Frame();
+            }
+        }
+        catch (ScriptRunException error)
+        {
+            _errors.WriteLine(error.Message);
+            _exitCode = DesktopHost.ExitFailed;
+            _quit = true;
+        }
+        catch (Exception error)
+        {
+            Stop(error);
+        }
+    }
+
+    private void Draw(GameWorld world)
+    {
+        if (_fault is null)
+        {
+            try
+            {
+                _frame.Paint(() => _renderer.Draw(world, Seconds), clear: true);
+                _anyFrameDrawn = true;
+            }
+            catch (Exception error)
+            {
+                Stop(error);
+            }
+        }
+
+        if (_fault is not null && !_faultShown)
+        {
+            // Drawn once over the last frame, which is not drawn again; over black when there was none.
+            _faultShown = true;
+            _frame.Paint(() => FaultPanel.Draw(_fault.Message, _fonts.AnyLoaded), clear: !_anyFrameDrawn);
+        }
+    }
+
+    private void SaveScreenshots()
+    {
+        if (_screenshots.Count == 0)
+        {
+            return;
+        }
+
+        var png = _frame.Capture().EncodeToPng();
+        foreach (var (file, where) in _screenshots)
+        {
+            try
+            {
+                if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder)
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                File.WriteAllBytes(file, png);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                _errors.WriteLine($"{where}: cannot write the screenshot {file}: {error.Message}");
+                _exitCode = DesktopHost.ExitFailed;
+                _quit = true;
+            }
+        }
+
+        _screenshots.Clear();
+    }
+
+    /// <summary>The game stops: the error goes to standard error once, and frames stop running.</summary>
+    private void Stop(Exception error)
+    {
+        if (_fault is not null)
+        {
+            return;
+        }
+
+        _fault = error;
+        _errors.WriteLine($"Lotvan: the game stopped on an error: {error.Message}");
+        _errors.WriteLine(error.ToString());
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using PELMO.ENGINE;
+using Rl = Raylib_cs.Raylib;
+using RlCamera = Raylib_cs.Camera3D;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// The 3D pass: cubes with one textured material per face, seen from the scene's camera, lit by
+/// one soft light from the upper left front so their faces read apart.
+/// </summary>
+internal sealed class CubeRenderer(TextureCache textures)
+{
+    private const float Ambient = 0.62f;
+    private const float Diffuse = 0.38f;
+    private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 0.75f, 0.65f));
+
+    // Face by face in the materials' order +X, −X, +Y, −Y, +Z, −Z: the outward normal and the
+    // directions of the texture's right and up as seen from outside.
+    private static readonly (Vector3 Normal, Vector3 Right, Vector3 Up)[] Faces =
+    [
+        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+    ];
+
+    /// <summary>
+    /// Without a camera in the scene, one that shows the plane z = 0 exactly as the 2D pass does:
+    /// 10 units away, its view 7.2 units tall.
+    /// </summary>
+    public static RlCamera DefaultCamera { get; } = new(
+        new Vector3(0f, 0f, 10f),
+        Vector3.Zero,
+        Vector3.UnitY,
+        2f * MathF.Atan(ScreenSpace.LogicalHeight / ScreenSpace.PixelsPerUnit / 2f / 10f) * (180f / MathF.PI),
+        Raylib_cs.CameraProjection.Perspective);
+
+    public void Draw(GameWorld world, IReadOnlyList<MeshDraw> meshes)
+    {
+        Rl.BeginMode3D(FindCamera(world));
+        foreach (var mesh in meshes)
+        {
+            DrawCube(mesh.Renderer, mesh.Opacity);
+        }
+
+        Rl.EndMode3D();
+    }
+
+    private static RlCamera FindCamera(GameWorld world)
+    {
+        var scenes = world.Scenes.ActiveScene is { } active ? new[] { active, world.Scenes.Persistent } : [world.Scenes.Persistent];
+        var camera = scenes
+            .SelectMany(scene => scene.RootNodes)
+            .SelectMany(root => root.GetComponentsInChildren<PELMO.ENGINE.Camera3D>())
+            .FirstOrDefault(found => found.Enabled);
+        return camera is null
+            ? DefaultCamera
+            : new RlCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+    }
+
+    private void DrawCube(MeshRenderer renderer, float opacity)
+    {
+        var node = renderer.Node;
+        var toWorld = Matrix4x4.CreateScale(renderer.Size) * node.WorldMatrix;
+        for (var face = 0; face < Faces.Length; face++)
+        {
+            var (normal, right, up) = Faces[face];
+            var material = renderer.MaterialOf(face);
+            var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, node.WorldMatrix));
+            var light = Ambient + (Diffuse * MathF.Max(0f, Vector3.Dot(worldNormal, TowardLight)));
+            var lit = material.Color with { R = material.Color.R * light, G = material.Color.G * light, B = material.Color.B * light };
+            var color = Premultiplied.Of(lit, opacity);
+            if (color.A == 0)
+            {
+                continue;
+            }
+
+            var center = normal * 0.5f;
+            var halfRight = right * 0.5f;
+            var halfUp = up * 0.5f;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(material.Texture is { } sprite ? textures.Get(sprite).Id : Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Normal3f(worldNormal.X, worldNormal.Y, worldNormal.Z);
+
+            // Counter-clockwise seen from outside: top left, bottom left, bottom right, top right.
+            Vertex(center - halfRight + halfUp, 0f, 0f, toWorld);
+            Vertex(center - halfRight - halfUp, 0f, 1f, toWorld);
+            Vertex(center + halfRight - halfUp, 1f, 1f, toWorld);
+            Vertex(center + halfRight + halfUp, 1f, 0f, toWorld);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private static void Vertex(Vector3 local, float u, float v, Matrix4x4 toWorld)
+    {
+        var world = Vector3.Transform(local, toWorld);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(world.X, world.Y, world.Z);
+    }
+}

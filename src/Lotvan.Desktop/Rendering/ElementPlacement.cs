@@ -1,0 +1,35 @@
+using System.Numerics;
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// Where a 2D element lands on the logical screen: its rectangle's centre and size in px (as the
+/// pointer sees it), turned about the centre by the node's rotation about Z, and mirrored where
+/// the node's scale is negative.
+/// </summary>
+internal readonly record struct ElementPlacement(Vector2 Center, Vector2 Size, float RotationDegrees, bool FlipX, bool FlipY)
+{
+    public static ElementPlacement Of(Node node, Vector2 worldSize) => Of(node, UIRect.Of(node, worldSize));
+
+    /// <summary>The placement of a rectangle the element worked out itself (a picture fitted to keep its proportions).</summary>
+    public static ElementPlacement Of(Node node, UIRect rect)
+    {
+        var scale = UIRect.WorldScale(node);
+        var xAxis = Vector3.Transform(Vector3.UnitX, node.Rotation);
+
+        // The world turns counter-clockwise with y up; Raylib's degrees turn clockwise with y down.
+        var degrees = -MathF.Atan2(xAxis.Y, xAxis.X) * (180f / MathF.PI);
+        return new ElementPlacement(
+            ScreenSpace.ToLogical(rect.Center),
+            rect.Size * ScreenSpace.PixelsPerUnit,
+            MathF.Abs(degrees) < 0.001f ? 0f : degrees,
+            scale.X < 0f,
+            scale.Y < 0f);
+    }
+
+    /// <summary>The vertical scale from the root down, which a text's size follows.</summary>
+    public static float TextScale(Node node) => MathF.Abs(UIRect.WorldScale(node).Y);
+
+    public Vector2 TopLeft => Center - (Size / 2f);
+}

@@ -1,0 +1,155 @@
+using PELMO.ENGINE;
+using Raylib_cs;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// The game's fonts rasterised once at a large base size with every letter Vietnamese needs;
+/// smaller sizes come from the atlas's mipmaps, so text stays smooth at any size.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    /// <summary>Glyph height the atlas is drawn at; the largest texts on screen are about this size.</summary>
+    public const int BaseSize = 64;
+
+    // Room around each glyph in the atlas, so smaller mip levels do not bleed neighbours together.
+    private const int GlyphPadding = 4;
+
+    private static readonly (int First, int Last)[] CodepointRanges =
+    [
+        (0x0020, 0x007E), // Basic Latin
+        (0x00A0, 0x00FF), // Latin-1 Supplement
+        (0x0100, 0x017F), // Latin Extended-A (Ă ă Đ đ Ĩ ĩ Ũ ũ)
+        (0x0180, 0x024F), // Latin Extended-B (Ơ ơ Ư ư)
+        (0x0300, 0x036F), // Combining diacritical marks
+        (0x1E00, 0x1EFF), // Latin Extended Additional (ạ ả ấ … ỹ)
+        (0x2010, 0x2027), // Dashes, quotes, bullet, ellipsis
+        (0x20AB, 0x20AC), // Dong and euro signs
+    ];
+
+    private readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    private Font? _fallback;
+    private int _assetsSearched = -1;
+
+    public static int[] Codepoints { get; } =
+        CodepointRanges.SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1)).ToArray();
+
+    /// <summary>The first font the game handed over, for texts that name none.</summary>
+    public FontAsset? FirstLoaded { get; private set; }
+
+    public Font Get(FontAsset asset)
+    {
+        if (!_fonts.TryGetValue(asset, out var font))
+        {
+            font = Load(asset);
+            _fonts.Add(asset, font);
+            FirstLoaded ??= asset;
+        }
+
+        return font;
+    }
+
+    /// <summary>The font of a text: its own, else the game's first, else Raylib's built-in one.</summary>
+    public Font For(FontAsset? asset, GameWorld world)
+    {
+        if (asset is not null)
+        {
+            return Get(asset);
+        }
+
+        if (FirstLoaded is null && world.Assets.Count != _assetsSearched)
+        {
+            // Look through the loaded assets again only when bundles have added some.
+            _assetsSearched = world.Assets.Count;
+            var found = world.Assets.Paths.Select(path => world.Assets.TryGet(path, out var candidate) ? candidate : null).OfType<FontAsset>().FirstOrDefault();
+            if (found is not null)
+            {
+                Get(found);
+            }
+        }
+
+        return FirstLoaded is { } first ? Get(first) : Fallback;
+    }
+
+    /// <summary>Raylib's own small bitmap font, for messages when no game font is loaded.</summary>
+    public Font Fallback => _fallback ??= PremultipliedDefaultFont();
+
+    /// <summary>A font already loaded, or the built-in one; never loads anything new.</summary>
+    public Font AnyLoaded => FirstLoaded is { } first ? _fonts[first] : Fallback;
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            Raylib.UnloadFont(font);
+        }
+
+        _fonts.Clear();
+
+        // The fallback shares Raylib's glyph tables; only its texture is this cache's.
+        if (_fallback is { } fallback)
+        {
+            Raylib.UnloadTexture(fallback.Texture);
+            _fallback = null;
+        }
+    }
+
+    /// <summary>Raylib's font with its atlas premultiplied like every other texture (its blank pixels are white, not black).</summary>
+    private static Font PremultipliedDefaultFont()
+    {
+        var font = Raylib.GetFontDefault();
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(ref atlas);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs and packs them into an atlas on the CPU, then uploads it once,
+    /// premultiplied and with its mip chain: no read-back from the graphics card.
+    /// </summary>
+    private static unsafe Font Load(FontAsset asset)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = asset.FontBytes)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, asset.FontBytes.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            throw new InvalidDataException($"The font '{asset.Path}' could not be rasterised.");
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
+        try
+        {
+            // The atlas is grey-and-alpha with white glyphs: premultiplied, every channel is the coverage.
+            var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+            var rgba = new byte[atlas.Width * atlas.Height * 4];
+            for (var i = 0; i < atlas.Width * atlas.Height; i++)
+            {
+                var alpha = coverage[(i * 2) + 1];
+                rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = rgba[(i * 4) + 3] = alpha;
+            }
+
+            return new Font
+            {
+                BaseSize = BaseSize,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Texture = TextureCache.Upload(rgba, atlas.Width, atlas.Height),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+        }
+    }
+}

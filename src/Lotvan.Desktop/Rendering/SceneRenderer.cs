@@ -1,0 +1,181 @@
+using System.Numerics;
+using System.Text;
+using PELMO.ENGINE;
+using Font = Raylib_cs.Font;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// Draws a world's frame onto the current render target: pictures, sprites, texts (with outline,
+/// caret and selection) and, at their place in the order, the 3D objects.
+/// </summary>
+internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, CubeRenderer cubes)
+{
+    private const float CaretBlinkSeconds = 0.53f;
+    private static readonly Color SelectionColor = new(0.25f, 0.5f, 0.95f, 0.45f);
+
+    private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
+    private double _caretSince;
+
+    public void Draw(GameWorld world, double seconds)
+    {
+        var items = DrawList.Build(world);
+        for (var i = 0; i < items.Count; i++)
+        {
+            switch (items[i])
+            {
+                case ImageDraw image:
+                    DrawImage(image);
+                    break;
+                case SpriteDraw sprite:
+                    DrawSprite(sprite);
+                    break;
+                case TextDraw text:
+                    DrawText(text, world, seconds);
+                    break;
+                case MeshDraw:
+                    // Consecutive 3D objects share one 3D pass.
+                    var run = new List<MeshDraw>();
+                    for (; i < items.Count && items[i] is MeshDraw mesh; i++)
+                    {
+                        run.Add(mesh);
+                    }
+
+                    i--;
+                    cubes.Draw(world, run);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(ImageDraw draw)
+    {
+        var image = draw.Image;
+        DrawPicture(image.Sprite, ElementPlacement.Of(image.Node, image.DrawnRect), Premultiplied.Of(draw.Tint, draw.Opacity));
+    }
+
+    private void DrawSprite(SpriteDraw draw)
+    {
+        if (draw.Renderer.Sprite is { } sprite)
+        {
+            DrawPicture(sprite, ElementPlacement.Of(draw.Renderer.Node, draw.Renderer.DrawSize), Premultiplied.Of(draw.Renderer.Color, draw.Opacity));
+        }
+    }
+
+    /// <summary>A sprite filling the placement; without one a plain rectangle of the colour, as a panel.</summary>
+    private void DrawPicture(Sprite? sprite, ElementPlacement placement, RlColor color)
+    {
+        if (color.A == 0 || placement.Size.X <= 0f || placement.Size.Y <= 0f)
+        {
+            return;
+        }
+
+        var destination = new RlRectangle(placement.Center.X, placement.Center.Y, placement.Size.X, placement.Size.Y);
+        var origin = placement.Size / 2f;
+        if (sprite is null)
+        {
+            Rl.DrawRectanglePro(destination, origin, placement.RotationDegrees, color);
+            return;
+        }
+
+        var texture = textures.Get(sprite);
+        var source = new RlRectangle(0f, 0f, placement.FlipX ? -texture.Width : texture.Width, placement.FlipY ? -texture.Height : texture.Height);
+        Rl.DrawTexturePro(texture, source, destination, origin, placement.RotationDegrees, color);
+    }
+
+    private void DrawText(TextDraw draw, GameWorld world, double seconds)
+    {
+        var element = draw.Text;
+        var fontSize = element.FontSize * ElementPlacement.TextScale(element.Node);
+        if (fontSize < 1f || (element.Text.Length == 0 && draw.EditedBy is null))
+        {
+            return;
+        }
+
+        var font = fonts.For(element.Font, world);
+        var text = element.Text.IsNormalized(NormalizationForm.FormC) ? element.Text : element.Text.Normalize(NormalizationForm.FormC);
+        var placement = ElementPlacement.Of(element.Node, element.Size);
+        float Measure(string part) => Rl.MeasureTextEx(font, part, fontSize, 0f).X;
+        var lines = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, element.Alignment, Measure);
+
+        var field = draw.EditedBy;
+        if (field is not null && field.HasSelection && lines.Count > 0)
+        {
+            var start = Measure(text[..field.SelectionStart]);
+            var end = Measure(text[..(field.SelectionStart + field.SelectionLength)]);
+            FillRect(placement, lines[0].Offset + new Vector2(start, 0f), new Vector2(end - start, fontSize), Premultiplied.Of(SelectionColor, draw.Opacity));
+        }
+
+        if (draw.Outline is { } outline && outline.Width > 0f)
+        {
+            var outlineColor = Premultiplied.Of(outline.Color, draw.Opacity);
+            var width = outline.Width * ElementPlacement.TextScale(element.Node);
+            foreach (var direction in OutlineDirections(width))
+            {
+                DrawLines(font, lines, placement, fontSize, direction * width, outlineColor);
+            }
+        }
+
+        DrawLines(font, lines, placement, fontSize, Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
+
+        if (field is not null && lines.Count > 0 && CaretVisible(field, seconds))
+        {
+            var caretX = Measure(text[..field.CaretPosition]);
+            var caretWidth = MathF.Max(1.5f, fontSize / 14f);
+            FillRect(placement, lines[0].Offset + new Vector2(caretX - (caretWidth / 2f), 0f), new Vector2(caretWidth, fontSize), Premultiplied.Of(element.Color, draw.Opacity));
+        }
+    }
+
+    private static void DrawLines(Font font, List<TextLine> lines, ElementPlacement placement, float fontSize, Vector2 shift, RlColor color)
+    {
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        foreach (var line in lines)
+        {
+            if (line.Text.Length == 0)
+            {
+                continue;
+            }
+
+            // Lines are placed in the box's own frame and turned with it about its centre.
+            var origin = (placement.Size / 2f) - line.Offset - shift;
+            Rl.DrawTextPro(font, line.Text, placement.Center, origin, placement.RotationDegrees, fontSize, 0f, color);
+        }
+    }
+
+    private static void FillRect(ElementPlacement placement, Vector2 offset, Vector2 size, RlColor color)
+    {
+        var origin = (placement.Size / 2f) - offset;
+        Rl.DrawRectanglePro(new RlRectangle(placement.Center.X, placement.Center.Y, size.X, size.Y), origin, placement.RotationDegrees, color);
+    }
+
+    /// <summary>Evenly spread directions; a wide outline needs more of them to stay round.</summary>
+    private static IEnumerable<Vector2> OutlineDirections(float width)
+    {
+        var count = width <= 2f ? 8 : 16;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            yield return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+    }
+
+    /// <summary>The caret blinks, and shows at once after every move or edit.</summary>
+    private bool CaretVisible(UIInputField field, double seconds)
+    {
+        var state = (field, field.CaretPosition, field.SelectionAnchor, field.Text);
+        if (state != _caretState)
+        {
+            _caretState = state;
+            _caretSince = seconds;
+        }
+
+        return field.HasSelection || ((long)((seconds - _caretSince) / CaretBlinkSeconds) % 2) == 0;
+    }
+}

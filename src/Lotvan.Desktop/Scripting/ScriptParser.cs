@@ -1,0 +1,136 @@
+using System.Globalization;
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// Reads a run script: one step a line, "#" starts a comment line, blank lines are skipped.
+/// The whole script is checked before anything runs, so a typo on the last line costs nothing.
+/// </summary>
+internal static class ScriptParser
+{
+    public const string StepList = "wait <seconds>, frames <n>, click <node path>, type <text>, key <name>, screenshot <file>, quit";
+
+    /// <exception cref="ScriptException">The first bad line, as "file:line: message".</exception>
+    public static RunScript Parse(string text, string fileName)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (var index = 0; index < lines.Length; index++)
+        {
+            var line = lines[index].TrimEnd('\r').TrimStart();
+            var lineNumber = index + 1;
+            if (line.Trim().Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            try
+            {
+                steps.Add(ParseStep(line, lineNumber));
+            }
+            catch (FormatException error)
+            {
+                throw new ScriptException($"{fileName}:{lineNumber}: {error.Message}");
+            }
+        }
+
+        return new RunScript(fileName, steps);
+    }
+
+    /// <exception cref="ScriptException">The file cannot be read, or a line is bad.</exception>
+    public static RunScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: cannot read the script: {error.Message}");
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <param name="line">The line without leading blanks; "type" keeps the rest of it exactly, spaces included.</param>
+    private static ScriptStep ParseStep(string line, int lineNumber)
+    {
+        var space = line.IndexOfAny([' ', '\t']);
+        var verb = space < 0 ? line.TrimEnd() : line[..space];
+        var rawArgument = space < 0 ? "" : line[(space + 1)..];
+        var argument = rawArgument.Trim();
+        return verb switch
+        {
+            "wait" => new WaitSecondsStep(lineNumber, ParseSeconds(Required(verb, argument, "a number of seconds"))),
+            "frames" => new WaitFramesStep(lineNumber, ParseFrames(Required(verb, argument, "a number of frames"))),
+            "click" => new ClickStep(lineNumber, ParseNodePath(Required(verb, argument, "a node path such as Canvas/Menu/Play"))),
+            "type" => new TypeStep(lineNumber, argument.Length > 0 ? rawArgument : Required(verb, argument, "the text to type")),
+            "key" => ParseKey(lineNumber, Required(verb, argument, "a key name such as Enter or ctrl+A")),
+            "screenshot" => new ScreenshotStep(lineNumber, Required(verb, argument, "a file name for the PNG")),
+            "quit" when argument.Length == 0 => new QuitStep(lineNumber),
+            "quit" => throw new FormatException($"quit takes nothing after it, found \"{argument}\""),
+            _ => throw new FormatException($"unknown step \"{verb}\"; the steps are {StepList}"),
+        };
+    }
+
+    private static string Required(string verb, string argument, string what) =>
+        argument.Length > 0 ? argument : throw new FormatException($"{verb} needs {what}");
+
+    private static double ParseSeconds(string text)
+    {
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) || !double.IsFinite(seconds))
+        {
+            throw new FormatException($"wait needs a number of seconds such as 2.5, not \"{text}\"");
+        }
+
+        return seconds;
+    }
+
+    private static int ParseFrames(string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+        {
+            throw new FormatException($"frames needs a whole number of frames from 1 up, not \"{text}\"");
+        }
+
+        return frames;
+    }
+
+    private static string ParseNodePath(string path)
+    {
+        if (path.Split('/').Any(part => part.Length == 0))
+        {
+            throw new FormatException($"\"{path}\" is not a node path: names are joined by single slashes, with none at either end");
+        }
+
+        return path;
+    }
+
+    private static KeyStep ParseKey(int lineNumber, string chord)
+    {
+        var parts = chord.Split('+');
+        var modifiers = KeyModifiers.None;
+        foreach (var part in parts[..^1])
+        {
+            modifiers |= part.ToLowerInvariant() switch
+            {
+                "ctrl" or "control" => KeyModifiers.Control,
+                "shift" => KeyModifiers.Shift,
+                _ => throw new FormatException($"unknown modifier \"{part}\" in \"{chord}\"; the modifiers are ctrl and shift"),
+            };
+        }
+
+        var name = parts[^1];
+        if (name.Length == 0 || char.IsDigit(name[0]) || !Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+        {
+            throw new FormatException($"unknown key \"{name}\"; the keys are {string.Join(", ", Enum.GetNames<Key>())}");
+        }
+
+        return new KeyStep(lineNumber, key, modifiers);
+    }
+}
+
+/// <summary>A script that cannot be run; the message is "file:line: what is wrong".</summary>
+internal sealed class ScriptException(string message) : Exception(message);

@@ -1,0 +1,135 @@
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>What a script acts on: the running world and the host's clock, screenshots and exit.</summary>
+internal interface IScriptHost
+{
+    GameWorld World { get; }
+
+    /// <summary>Seconds the host has run, which keep counting after the game stops on an error.</summary>
+    double Seconds { get; }
+
+    long Frames { get; }
+
+    /// <summary>The game stopped on an error: input steps no longer reach it.</summary>
+    bool GameStopped { get; }
+
+    /// <summary>Saves the logical screen as drawn at the end of this frame; <paramref name="where"/> names the step for errors.</summary>
+    void TakeScreenshot(string file, string where);
+
+    void Quit();
+}
+
+/// <summary>
+/// Plays a script's steps in the frame loop: waits hold the script while the game runs, input
+/// steps go through the input system as the mouse and keyboard do; an input step or a
+/// screenshot is the last step of its frame.
+/// </summary>
+internal sealed class ScriptRunner(RunScript script, TextWriter errors)
+{
+    private int _next;
+    private double? _waitUntilSeconds;
+    private long? _waitUntilFrame;
+
+    public bool Finished => _next >= script.Steps.Count;
+
+    /// <summary>Runs the steps that are due, up to the first wait or input step, before the frame is run.</summary>
+    /// <exception cref="ScriptRunException">A step cannot be carried out; the message is "file:line: why".</exception>
+    public void Advance(IScriptHost host)
+    {
+        while (!Finished)
+        {
+            var step = script.Steps[_next];
+            if (!IsDue(step, host))
+            {
+                return;
+            }
+
+            _next++;
+            if (Run(step, host))
+            {
+                return;
+            }
+        }
+    }
+
+    private bool IsDue(ScriptStep step, IScriptHost host)
+    {
+        switch (step)
+        {
+            case WaitSecondsStep wait:
+                _waitUntilSeconds ??= host.Seconds + wait.Seconds;
+                if (host.Seconds < _waitUntilSeconds)
+                {
+                    return false;
+                }
+
+                _waitUntilSeconds = null;
+                return true;
+            case WaitFramesStep wait:
+                _waitUntilFrame ??= host.Frames + wait.Frames;
+                if (host.Frames < _waitUntilFrame)
+                {
+                    return false;
+                }
+
+                _waitUntilFrame = null;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Carries out a step; true when the frame should run before the next one.</summary>
+    private bool Run(ScriptStep step, IScriptHost host)
+    {
+        switch (step)
+        {
+            case WaitSecondsStep or WaitFramesStep:
+                return false;
+            case ScreenshotStep screenshot:
+                // The picture is of this frame, before any later step has acted.
+                host.TakeScreenshot(screenshot.File, script.Where(step));
+                return true;
+            case QuitStep:
+                host.Quit();
+                return true;
+        }
+
+        if (host.GameStopped)
+        {
+            errors.WriteLine($"{script.Where(step)}: skipped: the game has stopped on an error");
+            return false;
+        }
+
+        var input = host.World.Input;
+        switch (step)
+        {
+            case ClickStep click:
+                var node = NodePath.Find(host.World, click.NodePath)
+                    ?? throw new ScriptRunException($"{script.Where(step)}: no active node '{click.NodePath}' in the open scene");
+                try
+                {
+                    input.ClickNode(node);
+                }
+                catch (ArgumentException error)
+                {
+                    throw new ScriptRunException($"{script.Where(step)}: cannot click: {error.Message}");
+                }
+
+                break;
+            case TypeStep type:
+                input.TextEntered(type.Text);
+                break;
+            case KeyStep key:
+                input.KeyPressed(key.Key, key.Modifiers);
+                break;
+        }
+
+        return true;
+    }
+}
+
+/// <summary>A script step that cannot be carried out at run time; the message is "file:line: why".</summary>
+internal sealed class ScriptRunException(string message) : Exception(message);

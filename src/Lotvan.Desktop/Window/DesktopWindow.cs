@@ -1,0 +1,170 @@
+using Raylib_cs;
+using RlImage = Raylib_cs.Image;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// The native window: its title, icon, size limits, remembered placement, full screen and the
+/// letterbox that maps it onto the logical screen.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    public const string Title = "Lotvan";
+    private const int FramesPerSecond = 60;
+
+    private readonly WindowSettingsFile _settings;
+    private WindowPlacement _windowed;
+
+    private DesktopWindow(WindowSettingsFile settings, WindowPlacement windowed)
+    {
+        _settings = settings;
+        _windowed = windowed;
+    }
+
+    /// <summary>
+    /// Opens the window at the size asked for, else the remembered one, else the logical size, at
+    /// the remembered place when that is still on a monitor.
+    /// </summary>
+    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
+    {
+        // Raylib crashes the process when it finds no X display, so look before it does.
+        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new WindowUnavailableException("there is no X display (DISPLAY is not set); run it on a desktop, or under xvfb-run");
+        }
+
+        var remembered = settings.Load();
+        var width = options.WindowSize?.Width ?? remembered?.Width ?? LogicalScreen.Width;
+        var height = options.WindowSize?.Height ?? remembered?.Height ?? LogicalScreen.Height;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without AlwaysRun, Raylib stops the whole loop while the window is minimised.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the graphics system refused to open it");
+        }
+
+        Raylib.SetWindowMinSize(LogicalScreen.MinWindowWidth, LogicalScreen.MinWindowHeight);
+        FitOnMonitor(width, height);
+        Raylib.SetTargetFPS(FramesPerSecond);
+
+        // Escape belongs to the game (it closes an edit), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+
+        if (remembered is { } place && IsOnAMonitor(place with { Width = width, Height = height }))
+        {
+            Raylib.SetWindowPosition(place.X, place.Y);
+        }
+
+        var window = new DesktopWindow(settings, CurrentPlacement());
+        if (options.Fullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+
+        return window;
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Where the logical screen sits in the window, in the mouse's coordinates.</summary>
+    public Letterbox PointerLetterbox => Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Where the logical screen sits in the window, in the framebuffer's pixels.</summary>
+    public Letterbox DrawLetterbox => Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Once a frame: remembers the windowed size and place, and switches full screen on F11 and
+    /// Alt+Enter. Returns whether Enter was taken for it this frame. Full screen is a borderless
+    /// window over the whole monitor: no video mode change, and the letterbox fits any monitor.
+    /// </summary>
+    public bool Update()
+    {
+        if (!IsFullscreen && !IsMinimized)
+        {
+            _windowed = CurrentPlacement();
+        }
+
+        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            ToggleFullscreen();
+        }
+
+        return altEnter;
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            _windowed = CurrentPlacement();
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Keeps the windowed size and place for the next run; from full screen or minimised, the last window shown.</summary>
+    public void SavePlacement() => _settings.Save(IsFullscreen || IsMinimized ? _windowed : CurrentPlacement());
+
+    public void Dispose() => Raylib.CloseWindow();
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var position = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A size remembered from a larger monitor shrinks to this one's, never below the smallest window.</summary>
+    private static void FitOnMonitor(int width, int height)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var fittedWidth = Math.Max(LogicalScreen.MinWindowWidth, Math.Min(width, Raylib.GetMonitorWidth(monitor)));
+        var fittedHeight = Math.Max(LogicalScreen.MinWindowHeight, Math.Min(height, Raylib.GetMonitorHeight(monitor)));
+        if (fittedWidth != width || fittedHeight != height)
+        {
+            Raylib.SetWindowSize(fittedWidth, fittedHeight);
+        }
+    }
+
+    private static bool IsOnAMonitor(WindowPlacement place)
+    {
+        for (var monitor = 0; monitor < Raylib.GetMonitorCount(); monitor++)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            if (place.Overlaps((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var icon = AppIcon.Paint();
+        fixed (byte* pixels = icon.Pixels)
+        {
+            Raylib.SetWindowIcon(new RlImage
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+}
+
+/// <summary>The window cannot be opened on this machine; the message says why.</summary>
+internal sealed class WindowUnavailableException(string message) : Exception(message);

@@ -1,0 +1,130 @@
+namespace PELMO.DESKTOP.Tests;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = CommandLineParser.Parse(
+            ["--data-dir", "data", "--script", "run.txt", "--screenshot", "shot.png", "--seconds", "2.5", "--window", "1600x900", "--fullscreen"]);
+
+        Assert.Equal("data", options.DataDir);
+        Assert.Equal("run.txt", options.ScriptFile);
+        Assert.Equal("shot.png", options.ScreenshotFile);
+        Assert.Equal(2.5, options.QuitAfterSeconds);
+        Assert.Equal(new WindowSize(1600, 900), options.WindowSize);
+        Assert.True(options.Fullscreen);
+        Assert.False(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--seconds", "3" }, 3.0)]
+    [InlineData(new[] { "--screenshot", "a.png" }, 0.0)]
+    [InlineData(new[] { "--screenshot", "a.png", "--seconds", "1.25" }, 1.25)]
+    public void AScreenshotWithoutATimeIsOfTheFirstFrame(string[] args, double? quitAfter)
+    {
+        Assert.Equal(quitAfter, CommandLineParser.Parse(args).QuitAfterSeconds);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "stray" }, "unexpected argument \"stray\"")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--script", "--fullscreen" }, "--script needs a value")]
+    [InlineData(new[] { "--seconds", "soon" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--seconds", "-1" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--window", "1280" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--window", "axb" }, "--window needs a size such as 1280x720")]
+    [InlineData(new[] { "--window", "800x600" }, "smaller than the smallest window, 960x540")]
+    [InlineData(new[] { "--window", "1280x500" }, "smaller than the smallest window, 960x540")]
+    [InlineData(new[] { "--window", "99999x720" }, "larger than 16384 pixels")]
+    [InlineData(new[] { "--fullscreen", "--fullscreen" }, "--fullscreen is given more than once")]
+    public void ABadCommandLineSaysWhatIsWrong(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnknownFlagPrintsTheUsageAndExitsWithStatusTwo()
+    {
+        var (status, output, errors) = Run("--frobnicate");
+
+        Assert.Equal(DesktopHost.ExitUsage, status);
+        Assert.Equal("", output);
+        Assert.StartsWith("Lotvan: unknown option --frobnicate", errors, StringComparison.Ordinal);
+        Assert.Contains(CommandLineParser.Usage, errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndOpensNothing()
+    {
+        var (status, output, errors) = Run("--help", "--data-dir", _folder.File("data"));
+
+        Assert.Equal(DesktopHost.ExitOk, status);
+        Assert.Contains("--screenshot FILE", output, StringComparison.Ordinal);
+        Assert.Equal("", errors);
+        Assert.False(Directory.Exists(_folder.File("data")));
+    }
+
+    [Fact]
+    public void ABadScriptLineIsReportedWithItsPlaceBeforeAnythingOpens()
+    {
+        var script = _folder.File("steps.txt");
+        File.WriteAllText(script, "# a comment\nwait 1\n\nclick Canvas/Menu/Play\njump high\nquit\n");
+
+        var (status, _, errors) = Run("--script", script, "--data-dir", _folder.File("data"));
+
+        Assert.Equal(DesktopHost.ExitUsage, status);
+        Assert.StartsWith($"{script}:5: unknown step \"jump\"", errors, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(_folder.File("data")));
+    }
+
+    [Fact]
+    public void AMissingScriptFileIsReportedAndExitsWithStatusTwo()
+    {
+        var missing = _folder.File("nowhere.txt");
+
+        var (status, _, errors) = Run("--script", missing);
+
+        Assert.Equal(DesktopHost.ExitUsage, status);
+        Assert.StartsWith($"{missing}: cannot read the script:", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheHostSaysSoAndExitsWithStatusOne()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var (status, _, errors) = Run("--data-dir", _folder.File("data"), "--seconds", "1");
+
+            Assert.Equal(DesktopHost.ExitFailed, status);
+            Assert.StartsWith("Lotvan: cannot open the window: there is no X display (DISPLAY is not set)", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    private static (int Status, string Output, string Errors) Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var status = DesktopHost.Run(args, _ => throw new InvalidOperationException("No scene may open for this command line."), output, errors);
+        return (status, output.ToString(), errors.ToString());
+    }
+}

@@ -1,0 +1,81 @@
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP.Tests;
+
+public sealed class ScriptParserTests
+{
+    // Steps are internal to the host, so the table holds them as objects.
+    public static TheoryData<string, object> GoodLines => new()
+    {
+        { "wait 2.5", new WaitSecondsStep(1, 2.5) },
+        { "wait 0", new WaitSecondsStep(1, 0) },
+        { "  wait   3  ", new WaitSecondsStep(1, 3) },
+        { "frames 12", new WaitFramesStep(1, 12) },
+        { "click Canvas/Menu/Play", new ClickStep(1, "Canvas/Menu/Play") },
+        { "click LoadingPage", new ClickStep(1, "LoadingPage") },
+        { "type Nguyễn Văn A", new TypeStep(1, "Nguyễn Văn A") },
+        { "type  two spaces kept ", new TypeStep(1, " two spaces kept ") },
+        { "key Enter", new KeyStep(1, Key.Enter, KeyModifiers.None) },
+        { "key backspace", new KeyStep(1, Key.Backspace, KeyModifiers.None) },
+        { "key ctrl+A", new KeyStep(1, Key.A, KeyModifiers.Control) },
+        { "key Ctrl+Shift+Left", new KeyStep(1, Key.Left, KeyModifiers.Control | KeyModifiers.Shift) },
+        { "key shift+End", new KeyStep(1, Key.End, KeyModifiers.Shift) },
+        { "screenshot shots/menu.png", new ScreenshotStep(1, "shots/menu.png") },
+        { "quit", new QuitStep(1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void AGoodLineBecomesItsStep(string line, object expected)
+    {
+        var script = ScriptParser.Parse(line, "run.txt");
+
+        Assert.Equal(expected, Assert.Single(script.Steps));
+    }
+
+    [Theory]
+    [InlineData("dance", "unknown step \"dance\"; the steps are wait <seconds>")]
+    [InlineData("Wait 1", "unknown step \"Wait\"")]
+    [InlineData("wait", "wait needs a number of seconds")]
+    [InlineData("wait soon", "wait needs a number of seconds such as 2.5, not \"soon\"")]
+    [InlineData("wait -1", "not \"-1\"")]
+    [InlineData("wait 1,5", "not \"1,5\"")]
+    [InlineData("frames 0", "frames needs a whole number of frames from 1 up, not \"0\"")]
+    [InlineData("frames 2.5", "not \"2.5\"")]
+    [InlineData("click", "click needs a node path")]
+    [InlineData("click Canvas//Play", "\"Canvas//Play\" is not a node path")]
+    [InlineData("click /Canvas", "\"/Canvas\" is not a node path")]
+    [InlineData("type", "type needs the text to type")]
+    [InlineData("type    ", "type needs the text to type")]
+    [InlineData("key", "key needs a key name")]
+    [InlineData("key F13", "unknown key \"F13\"; the keys are Backspace, Delete")]
+    [InlineData("key 3", "unknown key \"3\"")]
+    [InlineData("key alt+Enter", "unknown modifier \"alt\" in \"alt+Enter\"")]
+    [InlineData("key ctrl+", "unknown key \"\"")]
+    [InlineData("screenshot", "screenshot needs a file name")]
+    [InlineData("quit now", "quit takes nothing after it, found \"now\"")]
+    public void ABadLineIsAnErrorNamingTheFileAndLine(string line, string message)
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse($"# first line\nwait 1\n{line}\nquit\n", "steps.txt"));
+
+        Assert.StartsWith("steps.txt:3: ", error.Message, StringComparison.Ordinal);
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void CommentsAndBlankLinesAreSkippedAndStepsKeepTheirLineNumbers()
+    {
+        var script = ScriptParser.Parse("# warm up\r\nwait 1\r\n\r\n   # indented comment\r\n\tframes 2\r\nquit", "run.txt");
+
+        Assert.Equal([new WaitSecondsStep(2, 1), new WaitFramesStep(5, 2), new QuitStep(6)], script.Steps);
+        Assert.Equal("run.txt:5", script.Where(script.Steps[1]));
+    }
+
+    [Fact]
+    public void OnlyTheFirstBadLineIsReported()
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait x\nfly\n", "run.txt"));
+
+        Assert.StartsWith("run.txt:1: ", error.Message, StringComparison.Ordinal);
+    }
+}
