@@ -61,6 +61,7 @@ public static class DesktopHost
             preferences);
 
         var settings = new WindowSettingsFile(Path.Combine(folders.PersistentDataPath, WindowSettingsFile.FileName), errors);
+        var first = HostSession.OpenFirstScene(clock, openFirstScene);
         HostSession session;
         try
         {
@@ -74,7 +75,7 @@ public static class DesktopHost
 
         using (session)
         {
-            return session.Run(openFirstScene);
+            return session.Run(first);
         }
     }
 

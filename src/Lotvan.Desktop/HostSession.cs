@@ -28,6 +28,13 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly RaylibInputFeed _input = new();
     private readonly List<(string File, string Where)> _screenshots = [];
     private GameWorld? _world;
+    private Task? _decodingAhead;
+
+    /// <summary>
+    /// The world with its first scene open, made before the window so that the window's start-up and
+    /// the decoding of the first scene's pictures overlap. A fault while opening is kept for the window to show.
+    /// </summary>
+    internal sealed record FirstScene(GameWorld World, Task DecodingAhead, Exception? Fault);
     private Exception? _fault;
     private bool _faultShown;
     private bool _anyFrameDrawn;
@@ -55,20 +62,31 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     public bool GameStopped => _fault is not null;
 
-    public int Run(Action<GameWorld> openFirstScene)
+    public static FirstScene OpenFirstScene(IClock clock, Action<GameWorld> openFirstScene)
     {
-        var world = new GameWorld(_clock);
-        _world = world;
-        world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
-        world.Input.Clipboard = new RaylibClipboard();
-        _lastClock = _clock.SecondsSinceStartup;
+        var world = new GameWorld(clock);
         try
         {
             openFirstScene(world);
+            return new FirstScene(world, PictureDecoder.DecodeAhead(world), null);
         }
         catch (Exception error)
         {
-            Stop(error);
+            return new FirstScene(world, Task.CompletedTask, error);
+        }
+    }
+
+    public int Run(FirstScene first)
+    {
+        var world = first.World;
+        _world = world;
+        _decodingAhead = first.DecodingAhead;
+        world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
+        world.Input.Clipboard = new RaylibClipboard();
+        _lastClock = _clock.SecondsSinceStartup;
+        if (first.Fault is { } fault)
+        {
+            Stop(fault);
         }
 
         while (!_quit && !_window.CloseRequested)
@@ -164,6 +182,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     private void Draw(GameWorld world)
     {
+        _decodingAhead?.Wait();
+        _decodingAhead = null;
         if (_fault is null)
         {
             try

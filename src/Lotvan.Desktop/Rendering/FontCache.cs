@@ -15,14 +15,22 @@ internal sealed class FontCache : IDisposable
     // Room around each glyph in the atlas, so smaller mip levels do not bleed neighbours together.
     private const int GlyphPadding = 4;
 
+    // What Vietnamese text needs, and no more: every glyph here is rasterised before the first frame.
     private static readonly (int First, int Last)[] CodepointRanges =
     [
         (0x0020, 0x007E), // Basic Latin
-        (0x00A0, 0x00FF), // Latin-1 Supplement
-        (0x0100, 0x017F), // Latin Extended-A (Ă ă Đ đ Ĩ ĩ Ũ ũ)
-        (0x0180, 0x024F), // Latin Extended-B (Ơ ơ Ư ư)
-        (0x0300, 0x036F), // Combining diacritical marks
-        (0x1E00, 0x1EFF), // Latin Extended Additional (ạ ả ấ … ỹ)
+        (0x00A0, 0x00FF), // Latin-1 Supplement (à á â ã è é ê ì í ò ó ô õ ù ú ý)
+        (0x0102, 0x0103), // Ă ă
+        (0x0110, 0x0111), // Đ đ
+        (0x0128, 0x0129), // Ĩ ĩ
+        (0x0168, 0x0169), // Ũ ũ
+        (0x01A0, 0x01A1), // Ơ ơ
+        (0x01AF, 0x01B0), // Ư ư
+        (0x0300, 0x0301), // combining grave and acute
+        (0x0303, 0x0303), // combining tilde
+        (0x0309, 0x0309), // combining hook above
+        (0x0323, 0x0323), // combining dot below
+        (0x1EA0, 0x1EF9), // the Vietnamese letters of Latin Extended Additional (ạ ả ấ … ỹ)
         (0x2010, 0x2027), // Dashes, quotes, bullet, ellipsis
         (0x20AB, 0x20AC), // Dong and euro signs
     ];

@@ -2,24 +2,84 @@ using System.Numerics;
 
 namespace PELMO.ENGINE;
 
-/// <summary>A picture to draw. A host uploads <see cref="Image"/> once and caches the texture by this object.</summary>
+/// <summary>
+/// A picture to draw. A host uploads <see cref="Image"/> once and caches the texture by this object.
+/// A sprite made from a PNG file decodes its pixels when they are first asked for, so loading a
+/// bundle does not pay for pictures that are never shown.
+/// </summary>
 public sealed class Sprite : Asset
 {
     public const float DefaultPixelsPerUnit = 100f;
+
+    private readonly Lock _decoding = new();
+    private byte[]? _encoded;
+    private Image? _image;
 
     public Sprite(string path, Image image, float pixelsPerUnit = DefaultPixelsPerUnit)
         : base(path)
     {
         ArgumentNullException.ThrowIfNull(image);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
-        Image = image;
+        _image = image;
+        Width = image.Width;
+        Height = image.Height;
         PixelsPerUnit = pixelsPerUnit;
     }
 
-    public Image Image { get; }
+    private Sprite(string path, byte[] encoded, int width, int height)
+        : base(path)
+    {
+        _encoded = encoded;
+        Width = width;
+        Height = height;
+        PixelsPerUnit = DefaultPixelsPerUnit;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>The pixels, decoded on first use; a host may decode pictures ahead on other threads.</summary>
+    public Image Image
+    {
+        get
+        {
+            if (_image is { } decoded)
+            {
+                return decoded;
+            }
+
+            lock (_decoding)
+            {
+                return _image ??= DecodeOnce();
+            }
+        }
+    }
+
     /// <summary>The picture's own size in world units.</summary>
-    public Vector2 NativeSize => new(Image.Width / PixelsPerUnit, Image.Height / PixelsPerUnit);
+    public Vector2 NativeSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    /// <summary>A sprite over a PNG file whose structure is checked now and whose pixels are decoded when first drawn.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a whole PNG file of an accepted size.</exception>
+    public static Sprite FromPng(string path, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(png);
+        return PngStructure.TryRead(png, out var width, out var height, out var problem)
+            ? new Sprite(path, png, width, height)
+            : throw new InvalidDataException($"not a PNG picture that decodes ({problem})");
+    }
+
+    private Image DecodeOnce()
+    {
+        var image = Image.Decode(_encoded!) ?? throw new InvalidDataException($"The picture '{Path}' does not decode.");
+        if (image.Width != Width || image.Height != Height)
+        {
+            throw new InvalidDataException($"The picture '{Path}' decodes to {image.Width} × {image.Height}, not the {Width} × {Height} its header gives.");
+        }
+
+        _encoded = null;
+        return image;
+    }
 }

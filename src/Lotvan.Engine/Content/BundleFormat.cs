@@ -30,7 +30,7 @@ internal static class BundleFormat
     public static Asset DecodeAsset(string path, byte[] bytes) =>
         Path.GetExtension(path).ToLowerInvariant() switch
         {
-            ".png" => new Sprite(path, Image.Decode(bytes) ?? throw new InvalidDataException("not a PNG picture that decodes")),
+            ".png" => Sprite.FromPng(path, bytes),
             ".wav" => AudioClip.FromWav(path, bytes),
             ".ttf" or ".otf" => FontAsset.FromBytes(path, bytes),
             var other => throw new InvalidDataException($"'{other}' is not a kind of asset a bundle holds"),

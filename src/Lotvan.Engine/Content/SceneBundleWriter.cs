@@ -55,7 +55,11 @@ public sealed class SceneBundleWriter
         ThrowIfTaken(path);
         try
         {
-            BundleFormat.DecodeAsset(path, bytes);
+            // Loading checks a picture's structure only; here its pixels must decode too.
+            if (BundleFormat.DecodeAsset(path, bytes) is Sprite sprite)
+            {
+                _ = sprite.Image;
+            }
         }
         catch (InvalidDataException wrong)
         {

@@ -30,7 +30,7 @@ public sealed class UIImage : Component
                 return rect;
             }
 
-            var aspect = Sprite.Image.Width / (float)Sprite.Image.Height;
+            var aspect = Sprite.Width / (float)Sprite.Height;
             var fitted = rect.Size.X / rect.Size.Y > aspect
                 ? new Vector2(rect.Size.Y * aspect, rect.Size.Y)
                 : new Vector2(rect.Size.X, rect.Size.X / aspect);

@@ -48,4 +48,48 @@ public class AssetTests
         var error = Assert.Throws<InvalidDataException>(() => FontAsset.FromBytes("Assets/Fonts/x.ttf", bytes));
         Assert.True(error.Message == cause, $"{what}: {error.Message}");
     }
+
+    [Fact]
+    public void APngSpriteKnowsItsSizeAtOnceAndDecodesItsPixelsWhenFirstAsked()
+    {
+        var sprite = Sprite.FromPng("Assets/Sprites/a.png", TestContent.Png(6, 3));
+
+        Assert.Equal((6, 3), (sprite.Width, sprite.Height));
+        Assert.Equal(new System.Numerics.Vector2(0.06f, 0.03f), sprite.NativeSize);
+        Assert.Equal(TestContent.Png(6, 3), sprite.Image.EncodeToPng());
+        Assert.Same(sprite.Image, sprite.Image);
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> BadPngs() => new()
+    {
+        { "no signature", png => png[1..], "no PNG signature" },
+        { "cut inside a chunk", png => png[..(png.Length - 20)], "runs past the end of the file" },
+        { "no IEND", png => png[..^12], "ends before its IEND chunk" },
+        { "a flipped byte in the pixels", png => Flipped(png, png.Length - 20), "is damaged (CRC mismatch)" },
+        { "an enormous size", png => WithSize(png, Image.MaxSide + 1), "outside 1 to 8192" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPngs))]
+    public void APngThatIsNotWholeIsRefusedWhenTheSpriteIsMade(string what, Func<byte[], byte[]> spoil, string cause)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Sprite.FromPng("Assets/Sprites/a.png", spoil(TestContent.Png(16, 16))));
+        Assert.True(error.Message.Contains(cause, StringComparison.Ordinal), $"{what}: {error.Message}");
+    }
+
+    private static byte[] Flipped(byte[] png, int at)
+    {
+        var copy = (byte[])png.Clone();
+        copy[at] ^= 0x40;
+        return copy;
+    }
+
+    // A new width in IHDR with its CRC made right again, so only the size is wrong.
+    private static byte[] WithSize(byte[] png, int width)
+    {
+        var copy = (byte[])png.Clone();
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(16), (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), Crc32.Compute(copy.AsSpan(12, 17)));
+        return copy;
+    }
 }
