@@ -28,13 +28,13 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly RaylibInputFeed _input = new();
     private readonly List<(string File, string Where)> _screenshots = [];
     private GameWorld? _world;
-    private Task? _decodingAhead;
+    private Task<IReadOnlyDictionary<Sprite, byte[]>>? _preparingAhead;
 
     /// <summary>
     /// The world with its first scene open, made before the window so that the window's start-up and
-    /// the decoding of the first scene's pictures overlap. A fault while opening is kept for the window to show.
+    /// the preparation of the first scene's pictures overlap. A fault while opening is kept for the window to show.
     /// </summary>
-    internal sealed record FirstScene(GameWorld World, Task DecodingAhead, Exception? Fault);
+    internal sealed record FirstScene(GameWorld World, Task<IReadOnlyDictionary<Sprite, byte[]>>? PreparingAhead, Exception? Fault);
     private Exception? _fault;
     private bool _faultShown;
     private bool _anyFrameDrawn;
@@ -68,11 +68,11 @@ internal sealed class HostSession : IScriptHost, IDisposable
         try
         {
             openFirstScene(world);
-            return new FirstScene(world, PictureDecoder.DecodeAhead(world), null);
+            return new FirstScene(world, PicturePreparer.PrepareAhead(world), null);
         }
         catch (Exception error)
         {
-            return new FirstScene(world, Task.CompletedTask, error);
+            return new FirstScene(world, null, error);
         }
     }
 
@@ -80,7 +80,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     {
         var world = first.World;
         _world = world;
-        _decodingAhead = first.DecodingAhead;
+        _preparingAhead = first.PreparingAhead;
         world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
         world.Input.Clipboard = new RaylibClipboard();
         _lastClock = _clock.SecondsSinceStartup;
@@ -182,8 +182,11 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     private void Draw(GameWorld world)
     {
-        _decodingAhead?.Wait();
-        _decodingAhead = null;
+        if (_preparingAhead is { } preparing)
+        {
+            _textures.AddPrepared(preparing.Result);
+            _preparingAhead = null;
+        }
         if (_fault is null)
         {
             try
@@ -199,9 +202,29 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
         if (_fault is not null && !_faultShown)
         {
-            // Drawn once over the last frame, which is not drawn again; over black when there was none.
+            // Drawn once over the last frame, which is not drawn again. A fault before any frame was
+            // drawn (a bad bundle at start-up) still shows the scene as it stands, the loading screen.
             _faultShown = true;
+            if (!_anyFrameDrawn)
+            {
+                TryDrawSceneUnderFault(world);
+            }
+
             _frame.Paint(() => FaultPanel.Draw(_fault.Message, _fonts.AnyLoaded), clear: !_anyFrameDrawn);
+        }
+    }
+
+    private void TryDrawSceneUnderFault(GameWorld world)
+    {
+        try
+        {
+            _frame.Paint(() => _renderer.Draw(world, Seconds), clear: true);
+            _anyFrameDrawn = true;
+        }
+        catch (Exception error)
+        {
+            // The first fault is the one shown; this one only goes to standard error.
+            _errors.WriteLine($"Lotvan: the scene could not be drawn under the error: {error.Message}");
         }
     }
 

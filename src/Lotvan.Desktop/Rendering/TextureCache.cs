@@ -8,14 +8,23 @@ namespace PELMO.DESKTOP;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, byte[]> _prepared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Mip chains made ahead on other threads; each is uploaded when its sprite is first drawn.</summary>
+    public void AddPrepared(IReadOnlyDictionary<Sprite, byte[]> chains)
+    {
+        foreach (var (sprite, chain) in chains)
+        {
+            _prepared.TryAdd(sprite, chain);
+        }
+    }
 
     public Texture2D Get(Sprite sprite)
     {
         if (!_textures.TryGetValue(sprite, out var texture))
         {
-            var pixels = (byte[])sprite.Image.Pixels.Clone();
-            Premultiplied.Apply(pixels);
-            texture = Upload(pixels, sprite.Image.Width, sprite.Image.Height);
+            var chain = _prepared.Remove(sprite, out var ready) ? ready : PicturePreparer.MipChainOf(sprite);
+            texture = UploadChain(chain, sprite.Width, sprite.Height);
             _textures.Add(sprite, texture);
         }
 
@@ -33,9 +42,11 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Uploads premultiplied RGBA pixels with their mip chain, filtered smoothly at every size.</summary>
-    public static unsafe Texture2D Upload(ReadOnlySpan<byte> premultiplied, int width, int height)
+    public static Texture2D Upload(ReadOnlySpan<byte> premultiplied, int width, int height) =>
+        UploadChain(MipChain.Build(premultiplied, width, height), width, height);
+
+    private static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
     {
-        var chain = MipChain.Build(premultiplied, width, height);
         Texture2D texture;
         fixed (byte* data = chain)
         {

@@ -14,7 +14,8 @@ public sealed class DesktopFolders : IFolders
     public DesktopFolders(string? dataDirOverride = null)
     {
         _persistentDataPath = ResolveDataFolder(dataDirOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
-        DataPath = AppContext.BaseDirectory;
+        // Without the trailing separator, so "DataPath + "/StreamingAssets/"" reads as one path.
+        DataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         StreamingAssetsPath = Path.Combine(DataPath, "StreamingAssets");
     }
 

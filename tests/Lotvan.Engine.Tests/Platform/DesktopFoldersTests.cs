@@ -47,7 +47,9 @@ public sealed class DesktopFoldersTests
 
         Assert.Equal(dataFolder, folders.PersistentDataPath);
         Assert.True(Directory.Exists(dataFolder));
-        Assert.Equal(AppContext.BaseDirectory, folders.DataPath);
-        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"), folders.StreamingAssetsPath);
+        // The install folder without a trailing separator, so "DataPath/StreamingAssets/…" is one clean path.
+        Assert.Equal(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), folders.DataPath);
+        Assert.False(Path.EndsInDirectorySeparator(folders.DataPath));
+        Assert.Equal(Path.Combine(folders.DataPath, "StreamingAssets"), folders.StreamingAssetsPath);
     }
 }
