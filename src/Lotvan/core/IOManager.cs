@@ -31,7 +31,7 @@ public sealed class IOManager
     /// <summary>A null value is a key that was read while stored nowhere: no text, unlike the empty text.</summary>
     internal readonly Dictionary<string, string?> _dicString = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, string> _parseKeys = new(StringComparer.Ordinal);
-    internal readonly sbyte[] unhex_table = BuildUnhexTable();
+    internal readonly sbyte[] unhex_table = HexDigitTable.Build();
 
     private IOManager()
     {
@@ -184,23 +184,5 @@ public sealed class IOManager
         _ROBOT06 = new IORobot(6);
         _ROBOT07 = new IORobot(7);
         _ROBOT08 = new IORobot(8);
-    }
-
-    private static sbyte[] BuildUnhexTable()
-    {
-        var table = new sbyte[128];
-        Array.Fill(table, (sbyte)-1);
-        for (var c = '0'; c <= '9'; c++)
-        {
-            table[c] = (sbyte)(c - '0');
-        }
-
-        for (var c = 'a'; c <= 'f'; c++)
-        {
-            table[c] = (sbyte)(c - 'a' + 10);
-            table[char.ToUpperInvariant(c)] = (sbyte)(c - 'a' + 10);
-        }
-
-        return table;
     }
 }

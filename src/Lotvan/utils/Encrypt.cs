@@ -21,7 +21,7 @@ public static class Encrypt
     public static byte[]? KeyDecryptMiniFile { get; internal set; }
 
     /// <summary>The value of each ASCII hexadecimal digit, −1 for every other character.</summary>
-    public static IReadOnlyList<sbyte> unhex_table { get; } = BuildUnhexTable();
+    public static IReadOnlyList<sbyte> unhex_table { get; } = HexDigitTable.Build();
 
     /// <summary>Sets both keys; each call replaces them.</summary>
     public static void Initialize(string _keyLarge, string _keyFast)
@@ -110,23 +110,5 @@ public static class Encrypt
             piece = piece[read..];
             offset += read;
         }
-    }
-
-    private static sbyte[] BuildUnhexTable()
-    {
-        var table = new sbyte[128];
-        Array.Fill(table, (sbyte)-1);
-        for (var c = '0'; c <= '9'; c++)
-        {
-            table[c] = (sbyte)(c - '0');
-        }
-
-        for (var c = 'a'; c <= 'f'; c++)
-        {
-            table[c] = (sbyte)(c - 'a' + 10);
-            table[char.ToUpperInvariant(c)] = (sbyte)(c - 'a' + 10);
-        }
-
-        return table;
     }
 }
