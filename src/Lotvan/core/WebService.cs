@@ -72,73 +72,42 @@ public class WebService : Component
     }
 
     /// <summary>Asks for the application information; an accepted answer sets the token and asks for the promotion list it names.</summary>
-    public IEnumerator RequestAppInfo(WSCallback callback, string uri)
+    public IEnumerator RequestAppInfo(WSCallback callback, string uri) => ApiRequest(uri, callback, body =>
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        var record = JsonFields.Read<JSONAppInfo>(body);
+        if (record is { Result: 1, Code: 1, Data: not null })
         {
-            yield return request.Send();
-            if (request.IsNetworkError)
-            {
-                callback("", false, NetworkFailure);
-            }
-            else
-            {
-                // An error status is not looked at: its body is judged like any other.
-                var body = request.Text;
-                var record = JsonFields.Read<JSONAppInfo>(body);
-                if (record is { Result: 1, Code: 1, Data: not null })
-                {
-                    _token = record.Token;
-                    callback(body, true, record.Code);
-                    GetPromoteList(onPromoteList, record.GameName, record.DevName);
-                }
-                else
-                {
-                    onAppInfoFail?.Invoke();
-                    callback(body, false, Rejected);
-                }
-            }
+            _token = record.Token;
+            callback(body, true, record.Code);
+            GetPromoteList(onPromoteList, record.GameName, record.DevName);
         }
-
-        yield return null;
-    }
+        else
+        {
+            onAppInfoFail?.Invoke();
+            callback(body, false, Rejected);
+        }
+    });
 
     /// <summary>Asks for the promotion list; an accepted answer replaces the promotion table.</summary>
-    public IEnumerator RequestPromoteList(WSCallback callback, string uri)
+    public IEnumerator RequestPromoteList(WSCallback callback, string uri) => ApiRequest(uri, callback, body =>
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        var record = JsonFields.Read<JSONPromoteList>(body);
+        if (record is { Result: 1, Code: 1, Data: { } data } && record.Token == _token && !data.Items.Contains(null!))
         {
-            yield return request.Send();
-            if (request.IsNetworkError)
+            var table = WebConfig.Instance.PromoteDic;
+            table.Clear();
+            foreach (var item in data.Items)
             {
-                callback("", false, NetworkFailure);
+                table[item.GameName] = item;
             }
-            else
-            {
-                var body = request.Text;
-                var record = JsonFields.Read<JSONPromoteList>(body);
-                if (record is { Result: 1, Code: 1, Data: { } data } && record.Token == _token && !data.Items.Contains(null!))
-                {
-                    var table = WebConfig.Instance.PromoteDic;
-                    table.Clear();
-                    foreach (var item in data.Items)
-                    {
-                        table[item.GameName] = item;
-                    }
 
-                    callback(body, true, record.Code);
-                }
-                else
-                {
-                    callback(body, false, Rejected);
-                }
-            }
+            callback(body, true, record.Code);
         }
-
-        yield return null;
-    }
+        else
+        {
+            callback(body, false, Rejected);
+        }
+    });
 
     /// <summary>Raises <see cref="onAppInfoDone"/> unless the answer was rejected; a network failure raises it too.</summary>
     public void onAppInfo(string result, bool success, int code)
@@ -276,4 +245,28 @@ public class WebService : Component
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 
     private static string QueryValue(string text) => Uri.EscapeDataString(text);
+
+    /// <summary>
+    /// One API call: a GET with the API time-out; a network failure calls back with −1, any answer
+    /// (an error status included) goes to <paramref name="judge"/>. Then the request is released and
+    /// the sequence waits one frame.
+    /// </summary>
+    private static IEnumerator ApiRequest(string uri, WSCallback callback, Action<string> judge)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        {
+            yield return request.Send();
+            if (request.IsNetworkError)
+            {
+                callback("", false, NetworkFailure);
+            }
+            else
+            {
+                judge(request.Text);
+            }
+        }
+
+        yield return null;
+    }
 }
