@@ -30,16 +30,7 @@ internal sealed class PicturePicks
 
     public static PicturePicks Read(string file)
     {
-        JsonElement root;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
-            root = document.RootElement.Clone();
-        }
-        catch (JsonException error)
-        {
-            throw new ContentBuildException($"{file}: not valid JSON ({error.Message}).", error);
-        }
+        var root = ContentJson.ReadRoot(file);
 
         var symbols = Names(root, "symbols", file, allowNull: true);
         if (symbols.Count != SymbolArt.Count || symbols[SymbolArt.GourdIndex] is not null || symbols.Where((name, i) => i != SymbolArt.GourdIndex && name is null).Any())

@@ -31,16 +31,7 @@ internal sealed class BundlePlan
 
     public static BundlePlan Read(string file)
     {
-        JsonElement root;
-        try
-        {
-            using var document = JsonDocument.Parse(File.ReadAllText(file));
-            root = document.RootElement.Clone();
-        }
-        catch (JsonException error)
-        {
-            throw new ContentBuildException($"{file}: not valid JSON ({error.Message}).", error);
-        }
+        var root = ContentJson.ReadRoot(file);
 
         var plan = new BundlePlan(Bundles(root, "plain", file), Bundles(root, "shipped", file));
         var sharedCount = plan.Shipped.Count(bundle => bundle.Shared);
