@@ -4,8 +4,8 @@ using BenchmarkDotNet.Attributes;
 namespace PELMO.LOTVAN.Bench;
 
 /// <summary>
-/// The real executable from process start through its first drawn frame, then out: a one-line
-/// script quits right after the first frame, so the figure is the first frame plus a prompt exit.
+/// The real executable from process start to its first shown frame: the clock stops when the
+/// executable reports that frame on its standard output, and the process is then ended.
 /// Needs an X display (run under xvfb-run); the executable is built in Release first.
 /// </summary>
 [InProcess]
@@ -29,11 +29,27 @@ public class FirstFrameBenchmarks
         _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataFolder);
         _script = Path.Combine(_dataFolder, "first-frame.txt");
-        File.WriteAllText(_script, "quit\n");
+        // Only a bound: the benchmark ends the process as soon as the first frame is reported.
+        File.WriteAllText(_script, "wait 10\nquit\n");
     }
 
     [Benchmark]
-    public int ProcessStartToFirstFrameAndQuit() => Run(_executable, $"--data-dir \"{_dataFolder}\" --script \"{_script}\"");
+    public string ProcessStartToFirstFrame()
+    {
+        using var process = Process.Start(new ProcessStartInfo(_executable, $"--data-dir \"{_dataFolder}\" --script \"{_script}\" --report-first-frame")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var report = process.StandardOutput.ReadLine();
+        process.Kill();
+        process.WaitForExit();
+        return report is not null && report.Contains("first frame shown", StringComparison.Ordinal)
+            ? report
+            : throw new InvalidOperationException($"The game did not report its first frame (it said \"{report}\").");
+    }
 
     [GlobalCleanup]
     public void CleanUp() => Directory.Delete(_dataFolder, recursive: true);

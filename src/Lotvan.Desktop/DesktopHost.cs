@@ -65,7 +65,7 @@ public static class DesktopHost
         HostSession session;
         try
         {
-            session = new HostSession(options, script, clock, settings, errors);
+            session = new HostSession(options, script, clock, settings, output, errors);
         }
         catch (WindowUnavailableException error)
         {

@@ -18,6 +18,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly HostOptions _options;
     private readonly ScriptRunner? _script;
     private readonly IClock _clock;
+    private readonly TextWriter _output;
     private readonly TextWriter _errors;
     private readonly DesktopWindow _window;
     private readonly RaylibAudioOutput? _audio;
@@ -42,8 +43,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private int _exitCode = DesktopHost.ExitOk;
     private double _lastClock;
 
-    public HostSession(HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, TextWriter errors)
+    public HostSession(HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, TextWriter output, TextWriter errors)
     {
+        _output = output;
         _options = options;
         _script = script is null ? null : new ScriptRunner(script, errors);
         _clock = clock;
@@ -88,6 +90,10 @@ internal sealed class HostSession : IScriptHost, IDisposable
         {
             Stop(fault);
         }
+        else
+        {
+            ShowFirstScene(world);
+        }
 
         while (!_quit && !_window.CloseRequested)
         {
@@ -109,6 +115,22 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _frame.Dispose();
         _audio?.Dispose();
         _window.Dispose();
+    }
+
+    /// <summary>
+    /// Shows the first scene as it was built, before its first frame of game work (which, for the
+    /// loading screen, is the decryption of the bundles), so the window has a picture at once.
+    /// </summary>
+    private void ShowFirstScene(GameWorld world)
+    {
+        Draw(world);
+        _frame.Present(_window.DrawLetterbox);
+        if (_options.ReportFirstFrame)
+        {
+            var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            _output.WriteLine(FormattableString.Invariant($"Lotvan: first frame shown {elapsed.TotalMilliseconds:F0} ms after the process started"));
+            _output.Flush();
+        }
     }
 
     private void RunOneFrame(GameWorld world)

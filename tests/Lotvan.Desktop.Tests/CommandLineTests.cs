@@ -10,7 +10,7 @@ public sealed class CommandLineTests : IDisposable
     public void EveryOptionIsRead()
     {
         var options = CommandLineParser.Parse(
-            ["--data-dir", "data", "--script", "run.txt", "--screenshot", "shot.png", "--seconds", "2.5", "--window", "1600x900", "--fullscreen"]);
+            ["--data-dir", "data", "--script", "run.txt", "--screenshot", "shot.png", "--seconds", "2.5", "--window", "1600x900", "--fullscreen", "--report-first-frame"]);
 
         Assert.Equal("data", options.DataDir);
         Assert.Equal("run.txt", options.ScriptFile);
@@ -18,6 +18,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2.5, options.QuitAfterSeconds);
         Assert.Equal(new WindowSize(1600, 900), options.WindowSize);
         Assert.True(options.Fullscreen);
+        Assert.True(options.ReportFirstFrame);
         Assert.False(options.ShowHelp);
     }
 

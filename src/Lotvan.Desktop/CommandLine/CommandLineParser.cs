@@ -17,6 +17,8 @@ internal static class CommandLineParser
           --seconds S         when to take the screenshot (default 0: the first frame); alone, quit after S seconds
           --window WxH        open the window at this size (at least 960x540)
           --fullscreen        start in full screen (F11 or Alt+Enter switch it)
+          --report-first-frame  print on standard output how long after the process started
+                              the first frame was shown
           --help              show this text
 
         Exit status: 0 when all went well; 1 when the game stopped on an error, a script step failed or
@@ -40,6 +42,7 @@ internal static class CommandLineParser
             {
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--fullscreen" => options with { Fullscreen = true },
+                "--report-first-frame" => options with { ReportFirstFrame = true },
                 "--data-dir" => options with { DataDir = ValueOf(args, ref i) },
                 "--script" => options with { ScriptFile = ValueOf(args, ref i) },
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },

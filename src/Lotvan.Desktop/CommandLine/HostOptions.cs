@@ -17,6 +17,9 @@ internal sealed record HostOptions
     public bool Fullscreen { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>
+    public bool ReportFirstFrame { get; init; }
 }
 
 internal readonly record struct WindowSize(int Width, int Height);

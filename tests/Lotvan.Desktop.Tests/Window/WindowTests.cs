@@ -28,6 +28,16 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheFirstShownFrameIsReportedWhenAsked()
+    {
+        var (status, output, errors) = HostProcess.RunGame(
+            "--data-dir", _folder.File("data"), "--script", Script("frames 1", "quit"), "--report-first-frame");
+
+        Assert.True(status == DesktopHost.ExitOk, errors);
+        Assert.Matches(@"^Lotvan: first frame shown \d+ ms after the process started$", output.Trim());
+    }
+
+    [WindowFact]
     public void AScreenshotAfterSomeSecondsShowsTheSceneAndQuits()
     {
         var shot = _folder.File("after.png");
