@@ -10,8 +10,11 @@ internal sealed record ImageDraw(UIImage Image, Color Tint, float Opacity) : Dra
 
 internal sealed record SpriteDraw(SpriteRenderer Renderer, float Opacity) : DrawItem(Opacity);
 
-/// <summary>A text element; <paramref name="EditedBy"/> is the focused input field it shows, for the caret and selection.</summary>
-internal sealed record TextDraw(UIText Text, UIOutline? Outline, UIInputField? EditedBy, float Opacity) : DrawItem(Opacity);
+/// <summary>
+/// A text element; <paramref name="Field"/> is the input field whose text it shows, if any, and
+/// <paramref name="EditedBy"/> that field while it has the focus, for the caret and selection.
+/// </summary>
+internal sealed record TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity) : DrawItem(Opacity);
 
 internal sealed record MeshDraw(MeshRenderer Renderer, float Opacity) : DrawItem(Opacity);
 
@@ -54,12 +57,33 @@ internal static class DrawList
     {
         UIImage image => new ImageDraw(image, node.GetComponent<UIButton>() is { Enabled: true } button ? image.Color * button.CurrentTint : image.Color, opacity),
         SpriteRenderer sprite => new SpriteDraw(sprite, opacity),
-        UIText text => new TextDraw(
-            text,
-            node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
-            focused is not null && focused.TextComponent == text ? focused : null,
-            opacity),
+        UIText text => TextItem(text, node, focused, opacity),
         MeshRenderer mesh => new MeshDraw(mesh, opacity),
         _ => null,
     };
+
+    private static TextDraw TextItem(UIText text, Node node, UIInputField? focused, float opacity)
+    {
+        var field = FieldShowing(text, node);
+        return new TextDraw(
+            text,
+            node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
+            field,
+            field is not null && field == focused ? field : null,
+            opacity);
+    }
+
+    // An input field keeps its text element on its own node or below it.
+    private static UIInputField? FieldShowing(UIText text, Node node)
+    {
+        for (var holder = node; holder is not null; holder = holder.Parent)
+        {
+            if (holder.GetComponent<UIInputField>() is { } field && field.TextComponent == text)
+            {
+                return field;
+            }
+        }
+
+        return null;
+    }
 }

@@ -19,6 +19,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
 
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
     private double _caretSince;
+    private (UIInputField? Field, int Start) _fieldScroll;
 
     public void Draw(GameWorld world, double seconds)
     {
@@ -99,13 +100,34 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
         var text = element.Text.IsNormalized(NormalizationForm.FormC) ? element.Text : element.Text.Normalize(NormalizationForm.FormC);
         var placement = ElementPlacement.Of(element.Node, element.Size);
         float Measure(string part) => Rl.MeasureTextEx(font, part, fontSize, 0f).X;
-        var lines = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, element.Alignment, Measure);
 
+        // A single-line input shows the part of its text that fits, scrolled to keep the caret in view.
         var field = draw.EditedBy;
+        var shownFrom = 0;
+        var alignment = element.Alignment;
+        if (draw.Field is { } shown && !element.Wrap && Measure(text) > placement.Size.X)
+        {
+            var caret = field is null ? 0 : Math.Min(field.CaretPosition, text.Length);
+            // Only the field being edited keeps its scroll from frame to frame; others show their start.
+            var previous = field is not null && _fieldScroll.Field == field ? _fieldScroll.Start : 0;
+            var (start, end) = FieldWindow.Fit(text, caret, previous, placement.Size.X, Measure);
+            if (field is not null)
+            {
+                _fieldScroll = (field, start);
+            }
+
+            shownFrom = start;
+            text = text[start..end];
+            alignment = LeftAligned(alignment);
+        }
+
+        var lines = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, alignment, Measure);
+        int Shown(int position) => Math.Clamp(position - shownFrom, 0, text.Length);
+
         if (field is not null && field.HasSelection && lines.Count > 0)
         {
-            var start = Measure(text[..field.SelectionStart]);
-            var end = Measure(text[..(field.SelectionStart + field.SelectionLength)]);
+            var start = Measure(text[..Shown(field.SelectionStart)]);
+            var end = Measure(text[..Shown(field.SelectionStart + field.SelectionLength)]);
             FillRect(placement, lines[0].Offset + new Vector2(start, 0f), new Vector2(end - start, fontSize), Premultiplied.Of(SelectionColor, draw.Opacity));
         }
 
@@ -123,11 +145,19 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
 
         if (field is not null && lines.Count > 0 && CaretVisible(field, seconds))
         {
-            var caretX = Measure(text[..field.CaretPosition]);
+            var caretX = Measure(text[..Shown(field.CaretPosition)]);
             var caretWidth = MathF.Max(1.5f, fontSize / 14f);
             FillRect(placement, lines[0].Offset + new Vector2(caretX - (caretWidth / 2f), 0f), new Vector2(caretWidth, fontSize), Premultiplied.Of(element.Color, draw.Opacity));
         }
     }
+
+    private static TextAlignment LeftAligned(TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.UpperCenter or TextAlignment.UpperRight => TextAlignment.UpperLeft,
+        TextAlignment.MiddleCenter or TextAlignment.MiddleRight => TextAlignment.MiddleLeft,
+        TextAlignment.LowerCenter or TextAlignment.LowerRight => TextAlignment.LowerLeft,
+        _ => alignment,
+    };
 
     private static void DrawLines(Font font, List<TextLine> lines, ElementPlacement placement, float fontSize, Vector2 shift, RlColor color)
     {
