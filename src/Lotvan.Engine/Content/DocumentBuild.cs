@@ -11,6 +11,8 @@ internal sealed class DocumentBuild
     private readonly Dictionary<string, Node> _nodes = new(StringComparer.Ordinal);
     private readonly List<Node> _roots = [];
     private readonly List<PendingField> _pending = [];
+    private readonly List<PendingBinding> _templateBindings = [];
+    private readonly List<PendingCheck> _checks = [];
     private readonly HashSet<string> _usedTemplates = new(StringComparer.Ordinal);
 
     public DocumentBuild(SceneDocument document, ComponentTypeRegistry types, AssetCatalog assets)
@@ -22,10 +24,10 @@ internal sealed class DocumentBuild
 
     public IReadOnlyList<Node> Run()
     {
-        var scene = new Place(BasePath: "", Template: null);
+        var top = new Place(BasePath: "", Template: null);
         foreach (var entry in _document.Nodes)
         {
-            AddEntry(entry, entry.Path, scene, []);
+            AddEntry(entry, entry.Path, top, []);
         }
 
         foreach (var unused in _document.Templates.Keys.Where(name => !_usedTemplates.Contains(name)))
@@ -39,9 +41,24 @@ internal sealed class DocumentBuild
             SetField(pending);
         }
 
+        foreach (var check in _checks)
+        {
+            if (check.Data.FindProblem() is { } problem)
+            {
+                throw Error(check.NodePath, $"{check.Data.GetType().Name}.{problem.Field}", problem.Problem, check.Place);
+            }
+        }
+
+        // A part's own wiring first, inner instances before the ones holding them, then the scene's.
+        foreach (var pending in _templateBindings)
+        {
+            Wire(pending.Binding, pending.Place);
+        }
+
+        var scene = new Place(BasePath: "", Template: null);
         foreach (var binding in _document.Bindings)
         {
-            Wire(binding);
+            Wire(binding, scene);
         }
 
         return _roots;
@@ -110,7 +127,7 @@ internal sealed class DocumentBuild
         _usedTemplates.Add(templateName);
         var inner = new Place(BasePath: path, Template: templateName);
         var stack = templateStack.Append(templateName).ToList();
-        var root = template[0];
+        var root = template.Nodes[0];
         if (root.Template is not null)
         {
             throw Error(path, "template", "a template's root cannot itself be a template instance", inner);
@@ -128,7 +145,7 @@ internal sealed class DocumentBuild
         };
         var instanceRoot = AddNode(rootEntry, path, parent);
         AddComponents(instanceRoot, root.Components, path, inner);
-        foreach (var child in template.Skip(1))
+        foreach (var child in template.Nodes.Skip(1))
         {
             AddEntry(child, ScenePaths.Join(path, child.Path), inner, stack);
         }
@@ -144,6 +161,11 @@ internal sealed class DocumentBuild
 
             var component = FindComponent(_nodes[targetPath], change.Type, targetPath, $"overrides '{change.Path}'", place);
             QueueFields(component, change.Fields, targetPath, place);
+        }
+
+        foreach (var binding in template.Bindings)
+        {
+            _templateBindings.Add(new PendingBinding(binding, inner));
         }
     }
 
@@ -168,6 +190,10 @@ internal sealed class DocumentBuild
 
             component.Enabled = entry.Enabled;
             QueueFields(component, entry.Fields, path, place);
+            if (component is ISceneDataCheck data)
+            {
+                _checks.Add(new PendingCheck(data, path, place));
+            }
         }
     }
 
@@ -207,15 +233,16 @@ internal sealed class DocumentBuild
             ?? throw Error(path, field, $"the node has no {typeName}", place);
     }
 
-    private void Wire(SceneBinding binding)
+    // Paths of a template's bindings are read from its instance root; "/" starts a scene path.
+    private void Wire(SceneBinding binding, Place place)
     {
-        var place = new Place(BasePath: "", Template: null);
         var field = $"binding {binding.Event} → {binding.Type}.{binding.Method}";
-        SceneDocumentException Fail(string problem) => Error(binding.Source, field, problem, place);
+        var sourcePath = ScenePathOf(binding.Source, place);
+        SceneDocumentException Fail(string problem) => Error(sourcePath, field, problem, place);
 
-        if (!_nodes.TryGetValue(binding.Source, out var source))
+        if (!_nodes.TryGetValue(sourcePath, out var source))
         {
-            throw Fail("the document has no node at the binding's source");
+            throw Fail(place.Template is null ? "the document has no node at the binding's source" : $"the {Owner(binding.Source)} has no node at the binding's source '{binding.Source}'");
         }
 
         var isText = binding.Event is "ValueChanged" or "EndEdit";
@@ -226,12 +253,12 @@ internal sealed class DocumentBuild
             _ => throw Fail($"unknown event '{binding.Event}' (Click, ValueChanged or EndEdit)"),
         };
 
-        if (!_nodes.TryGetValue(binding.Target, out var targetNode))
+        if (!_nodes.TryGetValue(ScenePathOf(binding.Target, place), out var targetNode))
         {
-            throw Fail($"the document has no node at the target '{binding.Target}'");
+            throw Fail($"the {(place.Template is null ? "document" : Owner(binding.Target))} has no node at the target '{binding.Target}'");
         }
 
-        var target = FindComponent(targetNode, binding.Type, binding.Source, field, place);
+        var target = FindComponent(targetNode, binding.Type, sourcePath, field, place);
         if (isText && binding.Argument is not null)
         {
             throw Fail($"a {binding.Event} binding passes the text; it takes no argument");
@@ -287,11 +314,20 @@ internal sealed class DocumentBuild
         }
     }
 
+    private static string ScenePathOf(string written, Place place) =>
+        written.StartsWith('/') ? written[1..] : ScenePaths.Join(place.BasePath, written);
+
+    private static string Owner(string written) => written.StartsWith('/') ? "scene" : "instance";
+
     private SceneDocumentException Error(string? path, string? field, string problem, Place place) =>
         new(_document.Name, path, field, problem, place.Template);
 
     /// <summary>Where an entry was written: the path its references are read from, and its template.</summary>
     private readonly record struct Place(string BasePath, string? Template);
+
+    private readonly record struct PendingBinding(SceneBinding Binding, Place Place);
+
+    private readonly record struct PendingCheck(ISceneDataCheck Data, string NodePath, Place Place);
 
     private readonly record struct PendingField(Component Component, FieldInfo Field, SceneFieldValue Value, string NodePath, Place Place);
 }

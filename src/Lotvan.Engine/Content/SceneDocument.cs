@@ -29,6 +29,12 @@ public sealed record SceneOverride(string Path, string Type, IReadOnlyList<Scene
 public sealed record SceneBinding(string Source, string Event, string Target, string Type, string Method, JsonElement? Argument);
 
 /// <summary>
+/// A repeated part: node entries whose paths are relative to the instance root (the first, "")
+/// and the bindings every instance wires for itself, their paths read from the instance root.
+/// </summary>
+public sealed record SceneTemplate(IReadOnlyList<SceneNodeEntry> Nodes, IReadOnlyList<SceneBinding> Bindings);
+
+/// <summary>
 /// A scene as data: node entries in tree order, templates and UI bindings. <see cref="Parse"/>
 /// checks the document's shape; <see cref="SceneDocumentLoader"/> checks types, fields and references.
 /// </summary>
@@ -42,6 +48,7 @@ public sealed class SceneDocument
     };
 
     private static readonly string[] DocumentKeys = ["nodes", "templates", "bindings"];
+    private static readonly string[] TemplateKeys = ["nodes", "bindings"];
     private static readonly string[] NodeKeys = ["path", "tag", "active", "position", "rotation", "scale", "opacity", "components", "template", "overrides"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
     private static readonly string[] BindingKeys = ["source", "event", "target", "type", "method", "argument"];
@@ -49,7 +56,7 @@ public sealed class SceneDocument
     private SceneDocument(
         string name,
         IReadOnlyList<SceneNodeEntry> nodes,
-        IReadOnlyDictionary<string, IReadOnlyList<SceneNodeEntry>> templates,
+        IReadOnlyDictionary<string, SceneTemplate> templates,
         IReadOnlyList<SceneBinding> bindings)
     {
         Name = name;
@@ -63,7 +70,7 @@ public sealed class SceneDocument
 
     public IReadOnlyList<SceneNodeEntry> Nodes { get; }
 
-    public IReadOnlyDictionary<string, IReadOnlyList<SceneNodeEntry>> Templates { get; }
+    public IReadOnlyDictionary<string, SceneTemplate> Templates { get; }
 
     public IReadOnlyList<SceneBinding> Bindings { get; }
 
@@ -112,10 +119,10 @@ public sealed class SceneDocument
                 ? NodeList(nodesJson, "nodes")
                 : throw Error(null, "nodes", "the document has no \"nodes\" list");
 
-            var templates = new Dictionary<string, IReadOnlyList<SceneNodeEntry>>(StringComparer.Ordinal);
+            var templates = new Dictionary<string, SceneTemplate>(StringComparer.Ordinal);
             if (root.TryGetProperty("templates", out var templatesJson))
             {
-                ExpectKind(templatesJson, JsonValueKind.Object, null, "templates", "an object of template name to node list");
+                ExpectKind(templatesJson, JsonValueKind.Object, null, "templates", "an object of template name to template");
                 foreach (var template in templatesJson.EnumerateObject())
                 {
                     _template = template.Name;
@@ -129,13 +136,18 @@ public sealed class SceneDocument
                         throw Error(null, null, "the template is defined twice");
                     }
 
-                    templates[template.Name] = TemplateNodes(template.Value);
+                    templates[template.Name] = Template(template.Value);
                     _template = null;
                 }
             }
 
+            return new SceneDocument(documentName, nodes, templates, Bindings(root));
+        }
+
+        private List<SceneBinding> Bindings(JsonElement owner)
+        {
             var bindings = new List<SceneBinding>();
-            if (root.TryGetProperty("bindings", out var bindingsJson))
+            if (owner.TryGetProperty("bindings", out var bindingsJson))
             {
                 ExpectKind(bindingsJson, JsonValueKind.Array, null, "bindings", "a list of bindings");
                 foreach (var binding in bindingsJson.EnumerateArray())
@@ -144,7 +156,27 @@ public sealed class SceneDocument
                 }
             }
 
-            return new SceneDocument(documentName, nodes, templates, bindings);
+            return bindings;
+        }
+
+        // A bare node list, or { "nodes": [...], "bindings": [...] } for a part that wires itself.
+        private SceneTemplate Template(JsonElement json)
+        {
+            if (json.ValueKind == JsonValueKind.Array)
+            {
+                return new SceneTemplate(TemplateNodes(json), []);
+            }
+
+            if (json.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(null, null, $"expected a node list or an object with \"nodes\" and \"bindings\", got {Describe(json)}");
+            }
+
+            CheckKeys(json, TemplateKeys, null);
+            var nodes = json.TryGetProperty("nodes", out var nodesJson)
+                ? TemplateNodes(nodesJson)
+                : throw Error(null, "nodes", "the template has no \"nodes\" list");
+            return new SceneTemplate(nodes, Bindings(json));
         }
 
         private List<SceneNodeEntry> TemplateNodes(JsonElement json)

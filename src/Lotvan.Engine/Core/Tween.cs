@@ -54,11 +54,14 @@ public sealed class Tween
     }
 }
 
-/// <summary>The moves under way in one world. A new move of a node replaces the one it had.</summary>
+/// <summary>
+/// The moves under way in one world. A node has at most one: a new move of a node replaces the
+/// one it had. Advancing allocates nothing, so a thousand flying chips cost no garbage per frame.
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = [];
-    private readonly List<Tween> _snapshot = [];
+    private readonly Dictionary<Node, Tween> _byNode = new(ReferenceEqualityComparer.Instance);
 
     private readonly GameWorld _world;
 
@@ -67,33 +70,51 @@ public sealed class TweenRunner
         _world = world;
     }
 
-    public int ActiveCount => _tweens.Count(t => t.IsActive);
+    public int ActiveCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var tween in _tweens)
+            {
+                if (tween.IsActive)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
 
     public Tween MoveTo(Node node, Vector3 worldTarget, float seconds)
     {
         KillAll(node);
         var tween = new Tween(node, worldTarget, seconds, _world.FrameCount);
         _tweens.Add(tween);
+        _byNode[node] = tween;
         return tween;
     }
 
+    /// <summary>Whether a move of this node is under way: it owns the node's position until it ends.</summary>
+    public bool IsMoving(Node node) => _byNode.TryGetValue(node, out var tween) && tween.IsActive;
+
     public void KillAll(Node node)
     {
-        foreach (var tween in _tweens)
+        if (_byNode.Remove(node, out var tween))
         {
-            if (tween.Node == node)
-            {
-                tween.Kill();
-            }
+            tween.Kill();
         }
     }
 
     internal void Advance(float deltaTime)
     {
-        _snapshot.Clear();
-        _snapshot.AddRange(_tweens);
-        foreach (var tween in _snapshot)
+        // Moves started by a completion handler are added behind the ones counted here; they wait
+        // for the next frame. Nothing is removed until the pass is over.
+        var due = _tweens.Count;
+        for (var i = 0; i < due; i++)
         {
+            var tween = _tweens[i];
             if (tween.Node.IsDestroyed)
             {
                 tween.Kill();
@@ -105,6 +126,20 @@ public sealed class TweenRunner
             }
         }
 
-        _tweens.RemoveAll(t => !t.IsActive);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive)
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (_byNode.TryGetValue(tween.Node, out var current) && current == tween)
+            {
+                _byNode.Remove(tween.Node);
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }

@@ -6,8 +6,9 @@ namespace Lotvan.Content.Scenes;
 
 /// <summary>
 /// The scene documents under content/scenes ("&lt;SceneName&gt;.scene.json") with the shared templates of
-/// content/scenes/templates ("&lt;TemplateName&gt;.json", a node list) added to each, so parts every scene needs,
-/// such as the Resources picture catalogue, are written once.
+/// content/scenes/templates ("&lt;TemplateName&gt;.json": a node list, or an object of "nodes" and the "bindings"
+/// the part wires for itself) added to each, so parts every scene needs, such as the Resources picture catalogue, a
+/// seat or a popup, are written once.
 /// </summary>
 internal sealed class SceneSources
 {
@@ -71,17 +72,17 @@ internal sealed class SceneSources
         {
             null => null,
             JsonObject templates => templates,
-            _ => throw new SceneDocumentException(documentName, null, "templates", "expected an object of template name to node list"),
+            _ => throw new SceneDocumentException(documentName, null, "templates", "expected an object of template name to template"),
         };
         var wanted = new Queue<string>(TemplatesInstanced(document["nodes"]));
-        foreach (var (name, nodes) in own ?? [])
+        foreach (var (name, template) in own ?? [])
         {
             if (shared.ContainsKey(name))
             {
                 throw new SceneDocumentException(documentName, null, "templates", "the document defines a template of the same name as a shared one", name);
             }
 
-            foreach (var inner in TemplatesInstanced(nodes))
+            foreach (var inner in TemplatesInstanced(NodesOf(template)))
             {
                 wanted.Enqueue(inner);
             }
@@ -89,7 +90,7 @@ internal sealed class SceneSources
 
         while (wanted.TryDequeue(out var name))
         {
-            if (!shared.TryGetValue(name, out var nodes) || own?.ContainsKey(name) == true)
+            if (!shared.TryGetValue(name, out var template) || own?.ContainsKey(name) == true)
             {
                 continue;
             }
@@ -100,13 +101,16 @@ internal sealed class SceneSources
                 document["templates"] = own;
             }
 
-            own[name] = nodes.DeepClone();
-            foreach (var inner in TemplatesInstanced(nodes))
+            own[name] = template.DeepClone();
+            foreach (var inner in TemplatesInstanced(NodesOf(template)))
             {
                 wanted.Enqueue(inner);
             }
         }
     }
+
+    // A template is a node list or an object holding one; the loader reports any other shape.
+    private static JsonNode? NodesOf(JsonNode? template) => template is JsonObject parts ? parts["nodes"] : template;
 
     private static IEnumerable<string> TemplatesInstanced(JsonNode? nodes) =>
         (nodes as JsonArray ?? [])
