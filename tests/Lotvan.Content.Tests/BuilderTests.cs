@@ -1,3 +1,6 @@
+using PELMO.ENGINE;
+using PELMO.UTILS;
+
 namespace Lotvan.Content.Tests;
 
 [Collection(BuiltContentCollection.Name)]
@@ -18,6 +21,63 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
         var text = File.ReadAllText(target);
         Assert.Contains(find, text, StringComparison.Ordinal);
         File.WriteAllText(target, text.Replace(find, replace, StringComparison.Ordinal));
+        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var errors = new StringWriter();
+
+        var status = BuilderCommand.Run(content.Arguments(broken, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+
+        Assert.Equal(BuilderCommand.ContentProblem, status);
+        Assert.Contains(expected, errors.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(shipped));
+    }
+
+    // A shared part that wires itself: a button that plays the part's own sound.
+    private const string BadgeTemplate = """
+        {
+          "nodes": [
+            { "path": "", "components": [{ "type": "AudioSource" }] },
+            { "path": "Button", "components": [{ "type": "UIButton", "fields": { "Size": [1, 1] } }] }
+          ],
+          "bindings": [{ "source": "Button", "event": "Click", "target": "", "type": "AudioSource", "method": "Play" }]
+        }
+        """;
+
+    [Fact]
+    public void ASharedTemplateFileWithItsOwnBindingsIsBuiltIntoTheSceneThatInstancesIt()
+    {
+        var copy = CopyContent();
+        AddBadge(copy, BadgeTemplate);
+        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var errors = new StringWriter();
+
+        var status = BuilderCommand.Run(content.Arguments(copy, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+
+        Assert.True(status == BuilderCommand.Built, errors.ToString());
+        Encrypt.Initialize(content.Settings.KeyDataPart1 + content.Settings.KeyDataPart2, "");
+        var file = Path.Combine(shipped, Encrypt.EncryptName(content.NameKey, "gamescene") + ".up");
+        var scene = SceneBundle.Load(Encrypt.DecryptFile(file), file).GetScene("Assets/Scenes/GameScene.scene");
+        var binding = Assert.Single(scene.Templates["Badge"].Bindings);
+        Assert.Equal(("Button", "", "Play"), (binding.Source, binding.Target, binding.Method));
+    }
+
+    [Theory]
+    [InlineData(
+        "\"method\": \"Play\"",
+        "\"method\": \"Ply\"",
+        "content/scenes/GameScene.scene.json: template 'Badge': node 'Canvas/Badge/Button': binding Click → AudioSource.Ply: AudioSource has no public method 'Ply'")]
+    [InlineData(
+        "\"source\": \"Button\"",
+        "\"source\": \"Knob\"",
+        "content/scenes/GameScene.scene.json: template 'Badge': node 'Canvas/Badge/Knob': binding Click → AudioSource.Play: the instance has no node at the binding's source 'Knob'")]
+    [InlineData(
+        "\"bindings\":",
+        "\"bindigs\":",
+        "content/scenes/GameScene.scene.json: template 'Badge': bindigs: unknown key \"bindigs\" (known: nodes, bindings)")]
+    public void ABrokenSharedTemplateFileFailsTheBuildNamingTheDocumentAndTheTemplate(string find, string replace, string expected)
+    {
+        var broken = CopyContent();
+        Assert.Contains(find, BadgeTemplate, StringComparison.Ordinal);
+        AddBadge(broken, BadgeTemplate.Replace(find, replace, StringComparison.Ordinal));
         var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
         var errors = new StringWriter();
 
@@ -66,6 +126,17 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
 
         Assert.Equal(BuilderCommand.BadUsage, BuilderCommand.Run(commandLine.Split(' '), TextWriter.Null, errors));
         Assert.Contains("Usage: Lotvan.Content", errors.ToString(), StringComparison.Ordinal);
+    }
+
+    // The template as a shared file, instanced once by the game scene.
+    private static void AddBadge(string contentCopy, string template)
+    {
+        File.WriteAllText(Path.Combine(contentCopy, "scenes", "templates", "Badge.json"), template);
+        var game = Path.Combine(contentCopy, "scenes", "GameScene.scene.json");
+        const string resources = "{ \"path\": \"Resources\", \"template\": \"Resources\" }";
+        var text = File.ReadAllText(game);
+        Assert.Contains(resources, text, StringComparison.Ordinal);
+        File.WriteAllText(game, text.Replace(resources, resources + ", { \"path\": \"Canvas/Badge\", \"template\": \"Badge\" }", StringComparison.Ordinal));
     }
 
     // The sources only: the packages stay installed in the shared npm folder.

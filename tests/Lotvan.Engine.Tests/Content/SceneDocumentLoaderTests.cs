@@ -111,6 +111,39 @@ public class SceneDocumentLoaderTests
     }
 
     [Fact]
+    public void ALoopingAnimatorStateIsReadFromTheDocumentAndPlays()
+    {
+        var w = new ContentWorld();
+        w.Open("""
+            {
+              "nodes": [{ "path": "Bowl", "position": [0, 0.6], "components": [{ "type": "Animator", "fields": {
+                "TransitionSeconds": 0,
+                "States": [
+                  { "Name": "Resting", "When": { "Shake": false } },
+                  { "Name": "Shaking", "When": { "Shake": true }, "Period": 0.25, "Easing": "EaseInOut",
+                    "Keyframes": [
+                      { "Time": 0 },
+                      { "Time": 0.0625, "Offset": [-0.12, 0.03, 0], "Rotation": [0, 0, 6] },
+                      { "Time": 0.1875, "Offset": [0.12, 0.03, 0], "Rotation": [0, 0, -6] }
+                    ] }
+                ],
+                "_parameters": { "Shake": false } } }] }]
+            }
+            """);
+        var animator = w.Get<Animator>("Bowl");
+        var shaking = animator.States[1];
+        Assert.Equal((0.25f, Easing.EaseInOut, 3), (shaking.Period, shaking.Easing, shaking.Keyframes.Count));
+        Assert.Equal(new Vector3(0.12f, 0.03f, 0), shaking.Keyframes[2].Offset);
+
+        animator.SetBool("Shake", true);
+        w.Host.Run(0.0625, 1.0 / 64);
+        Assert.Equal(new Vector3(-0.12f, 0.63f, 0), animator.Node.LocalPosition);
+        Assert.Equal(6f, animator.Node.LocalEulerAngles.Z, 3);
+        w.Host.Run(0.25, 1.0 / 64);
+        Assert.Equal(new Vector3(-0.12f, 0.63f, 0), animator.Node.LocalPosition);
+    }
+
+    [Fact]
     public void AScenePathOpenedTwiceIsBuiltAfreshFromItsDocument()
     {
         var w = new ContentWorld();
@@ -262,6 +295,22 @@ public class SceneDocumentLoaderTests
         {
             """{ "nodes": [{ "path": "A" }], "templates": { "T": [{ "path": "" }] } }""",
             "bad.scene: template 'T': the template is never used"
+        },
+        {
+            """{ "nodes": [{ "path": "A", "components": [{ "type": "Animator", "fields": { "States": [{ "Period": 0, "Keyframes": [{ "Time": 0 }] }] } }] }] }""",
+            "bad.scene: node 'A': Animator.States[0].Period: a state with keyframes loops over a period above 0 seconds, got 0"
+        },
+        {
+            """{ "nodes": [{ "path": "A", "components": [{ "type": "Animator", "fields": { "States": [{}, { "Period": 0.5, "Keyframes": [{ "Time": 0 }, { "Time": 0.75 }] }] } }] }] }""",
+            "bad.scene: node 'A': Animator.States[1].Keyframes[1].Time: a keyframe's time is from 0 to the period (0.5 s), got 0.75"
+        },
+        {
+            """{ "nodes": [{ "path": "A", "template": "T" }], "templates": { "T": [{ "path": "", "components": [{ "type": "Animator", "fields": { "States": [{ "Keyframes": [{ "Time": 0.25 }, { "Time": 0.125 }] }] } }] }] } }""",
+            "bad.scene: template 'T': node 'A': Animator.States[0].Keyframes[1].Time: keyframe times rise from one to the next, got 0.125 after 0.25"
+        },
+        {
+            """{ "nodes": [{ "path": "A", "components": [{ "type": "Animator", "fields": { "States": [{ "Easing": "Bounce" }] } }] }] }""",
+            "bad.scene: node 'A': Animator.States[0].Easing: expected one of"
         },
     };
 

@@ -84,3 +84,28 @@ public sealed class Menu : Component
 
     public void Take(Node node) => Calls.Add($"Take({node.Name})");
 }
+
+/// <summary>A seat of a test table: its avatar button asks the profile popup to show the seat.</summary>
+public sealed class SeatSlot : Component
+{
+    public string Label = "";
+    public Popup? Profile;
+
+    public void ShowProfile() => Profile!.Show(Label);
+}
+
+/// <summary>A popup of a test scene, opened and closed through the "Open" boolean of its animator.</summary>
+public sealed class Popup : Component
+{
+    public UIText? Title;
+
+    public bool IsOpen => GetComponent<Animator>()!.GetBool("Open");
+
+    public void Show(string title)
+    {
+        Title!.Text = title;
+        GetComponent<Animator>()!.SetBool("Open", true);
+    }
+
+    public void Close() => GetComponent<Animator>()!.SetBool("Open", false);
+}
