@@ -155,6 +155,11 @@ public class AnimatorTests
         Assert.Equal(landing + new Vector3(1, 0, 0), node.LocalPosition);
         RunTo(t, 2.5, ref elapsed);
         Assert.Equal(landing + new Vector3(2, 0, 0), node.LocalPosition);
+
+        // A flight of no time is how code places such a node: the shake goes on around the new place.
+        t.World.Tweens.MoveTo(node, Vector3.Zero, 0f);
+        RunTo(t, 3.5, ref elapsed);
+        Assert.Equal(new Vector3(2, 0, 0), node.LocalPosition);
     }
 
     [Fact]
