@@ -84,8 +84,8 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("click Canvas/Nope", "run.txt:2: no active node 'Canvas/Nope' in the open scene")]
-    [InlineData("click Hidden", "run.txt:2: no active node 'Hidden' in the open scene")]
+    [InlineData("click Canvas/Nope", "run.txt:2: cannot click: No node at 'Canvas/Nope': 'Canvas' has no child 'Nope'; its children: Play, Again, Covered, Cover, Name, Empty.")]
+    [InlineData("click Hidden", "run.txt:2: cannot click: 'Hidden' is inactive: it is switched off.")]
     [InlineData("click Canvas/Empty", "run.txt:2: cannot click: 'Canvas/Empty' has no button, text input, picture or text to click.")]
     public void AStepThatCannotBeCarriedOutNamesItsLine(string line, string message)
     {
