@@ -1,5 +1,6 @@
 using System.Numerics;
 using PELMO.ENGINE;
+using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -156,13 +157,6 @@ public sealed class ScriptRunnerTests
         var node = Child(parent, name, position);
         node.AddComponent<UIImage>().Size = new Vector2(1.5f, 0.6f);
         node.AddComponent<UIButton>().Clicked += () => _clicks.Add(name);
-    }
-
-    private static Node Child(Node parent, string name, Vector3 position)
-    {
-        var child = new Node(name) { LocalPosition = position };
-        child.SetParent(parent, keepWorldPlace: false);
-        return child;
     }
 
     /// <summary>The window's side of a script: the headless world's clock, and screenshots and quitting written down.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PELMO.ENGINE;
+using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -123,13 +124,6 @@ internal static class TestTable
         scene.AddRoot(camera.Node);
         scene.AddRoot(dice);
         scene.AddRoot(bowl);
-    }
-
-    private static Node Child(Node parent, string name, Vector3 position)
-    {
-        var child = new Node(name) { LocalPosition = position };
-        child.SetParent(parent, keepWorldPlace: false);
-        return child;
     }
 
     private static UIImage Image(Node node, Vector2 size, Color color, Sprite? sprite = null)

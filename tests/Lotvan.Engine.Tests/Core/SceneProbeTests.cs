@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.ENGINE.Tests.Core;
 
@@ -131,12 +132,5 @@ public sealed class SceneProbeTests
         hidden.SetActive(false);
         scene.AddRoot(canvas);
         scene.AddRoot(hidden);
-    }
-
-    private static Node Child(Node parent, string name, Vector3 position)
-    {
-        var child = new Node(name) { LocalPosition = position };
-        child.SetParent(parent, keepWorldPlace: false);
-        return child;
     }
 }

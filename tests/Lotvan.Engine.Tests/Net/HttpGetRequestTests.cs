@@ -107,13 +107,7 @@ public class HttpGetRequestTests
     {
         await using var server = await ServeAsync(200, "body");
         var t = new TestWorld();
-        Sequencer owner = null!;
-        t.Open("s", scene =>
-        {
-            var node = new Node("owner");
-            owner = node.AddComponent<Sequencer>();
-            scene.AddRoot(node);
-        });
+        var owner = t.OpenWith<Sequencer>("owner");
 
         var coroutine = owner.StartCoroutine(Fetch(server.BaseUrl, owner.Steps));
         Assert.Equal(["sent"], owner.Steps);

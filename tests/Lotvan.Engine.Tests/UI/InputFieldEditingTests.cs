@@ -6,14 +6,7 @@ public class InputFieldEditingTests
 {
     private static (UIInputField Field, List<string> Changes) Field(string text, int limit = 0)
     {
-        var t = new TestWorld();
-        UIInputField field = null!;
-        t.Open("s", scene =>
-        {
-            var node = new Node("Name");
-            field = node.AddComponent<UIInputField>();
-            scene.AddRoot(node);
-        });
+        var field = new TestWorld().OpenWith<UIInputField>("Name");
         field.Text = text;
         field.CharacterLimit = limit;
         field.MoveEnd(extend: false);
