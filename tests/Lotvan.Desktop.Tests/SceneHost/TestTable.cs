@@ -45,7 +45,7 @@ internal static class TestTable
         Image(canvas, new Vector2(12.8f, 7.2f), Color.White, Gradient(Felt));
 
         var title = Child(canvas, "Title", new Vector3(0f, 3.05f, 0f));
-        var titleText = Text(title, "Bầu Cua Tôm Cá — màn thử", font, 48f, Color.White, new Vector2(12f, 0.9f));
+        var titleText = Text(title, "Chào cô Trần Hoá — màn thử", font, 48f, Color.White, new Vector2(12f, 0.9f));
         titleText.Alignment = TextAlignment.MiddleCenter;
         var outline = title.AddComponent<UIOutline>();
         outline.Width = 3f;
