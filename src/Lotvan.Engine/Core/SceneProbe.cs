@@ -8,6 +8,9 @@ namespace PELMO.ENGINE;
 /// </summary>
 public sealed class SceneProbe(GameWorld world)
 {
+    // A row of copied chips should not drown the message.
+    private const int MaxNamesListed = 12;
+
     public GameWorld World => world;
 
     /// <summary>The node at the path, active or not.</summary>
@@ -122,6 +125,11 @@ public sealed class SceneProbe(GameWorld world)
     private static string Names(IEnumerable<Node> nodes)
     {
         var names = nodes.Where(node => !node.IsDestroyed).Select(node => node.Name).ToList();
+        if (names.Count > MaxNamesListed)
+        {
+            return string.Join(", ", names.Take(MaxNamesListed)) + $" and {names.Count - MaxNamesListed} more";
+        }
+
         return names.Count == 0 ? "none" : string.Join(", ", names);
     }
 

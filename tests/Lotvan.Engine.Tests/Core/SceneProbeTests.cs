@@ -55,6 +55,19 @@ public sealed class SceneProbeTests
         Assert.Equal(message, Assert.Throws<SceneProbeException>(() => Host.Node(path)).Message);
     }
 
+    [Fact]
+    public void ALongListOfChildrenIsCutShort()
+    {
+        var board = Host.Node("Canvas/Board");
+        for (var i = 1; i < 14; i++)
+        {
+            Child(board, $"Cell{i}", Vector3.Zero);
+        }
+
+        var error = Assert.Throws<SceneProbeException>(() => Host.Node("Canvas/Board/Cell14"));
+        Assert.EndsWith("its children: Cell, Cell1, Cell2, Cell3, Cell4, Cell5, Cell6, Cell7, Cell8, Cell9, Cell10, Cell11 and 2 more.", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Hidden", "'Hidden' is inactive: it is switched off.")]
     [InlineData("Canvas/Board/Cell", "'Canvas/Board/Cell' is inactive: 'Canvas/Board' is switched off.")]
