@@ -6,9 +6,9 @@ namespace Lotvan.Content.Tests;
 [Collection(BuiltContentCollection.Name)]
 public sealed class BuilderTests(BuiltContent content) : IDisposable
 {
-    private readonly string _scratch = Directory.CreateTempSubdirectory("lotvan-content-").FullName;
+    private readonly TempFolder _scratch = new();
 
-    public void Dispose() => Directory.Delete(_scratch, recursive: true);
+    public void Dispose() => _scratch.Dispose();
 
     [Theory]
     [InlineData("scenes/MenuScene.scene.json", "\"FontSize\": 26", "\"FontSize\": \"big\"", "content/scenes/MenuScene.scene.json: node 'Canvas/Profile/Name': UIText.FontSize")]
@@ -21,10 +21,10 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
         var text = File.ReadAllText(target);
         Assert.Contains(find, text, StringComparison.Ordinal);
         File.WriteAllText(target, text.Replace(find, replace, StringComparison.Ordinal));
-        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var shipped = _scratch.File("out", "StreamingAssets");
         var errors = new StringWriter();
 
-        var status = BuilderCommand.Run(content.Arguments(broken, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+        var status = BuilderCommand.Run(content.Arguments(broken, shipped, _scratch.File("out", "Content")), TextWriter.Null, errors);
 
         Assert.Equal(BuilderCommand.ContentProblem, status);
         Assert.Contains(expected, errors.ToString(), StringComparison.Ordinal);
@@ -105,11 +105,11 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     public void AStaleFileInTheOutputIsRemovedByTheNextBuild()
     {
         var copy = CopyContent();
-        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var shipped = _scratch.File("out", "StreamingAssets");
         Directory.CreateDirectory(shipped);
         File.WriteAllText(Path.Combine(shipped, "0123456789abcdef01.up"), "left from an older build");
 
-        var status = BuilderCommand.Run(content.Arguments(copy, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, TextWriter.Null);
+        var status = BuilderCommand.Run(content.Arguments(copy, shipped, _scratch.File("out", "Content")), TextWriter.Null, TextWriter.Null);
 
         Assert.Equal(BuilderCommand.Built, status);
         Assert.Equal(Directory.GetFiles(content.ShippedFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal), Directory.GetFiles(shipped).Select(Path.GetFileName).Order(StringComparer.Ordinal));
@@ -142,7 +142,7 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     // The sources only: the packages stay installed in the shared npm folder.
     private string CopyContent()
     {
-        var copy = Path.Combine(_scratch, "content");
+        var copy = _scratch.File("content");
         foreach (var file in Directory.EnumerateFiles(content.ContentFolder, "*", SearchOption.AllDirectories))
         {
             var relative = Path.GetRelativePath(content.ContentFolder, file);

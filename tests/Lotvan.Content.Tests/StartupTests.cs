@@ -9,22 +9,17 @@ namespace Lotvan.Content.Tests;
 [Collection(BuiltContentCollection.Name)]
 public sealed class StartupTests(BuiltContent content) : IDisposable
 {
-    private readonly string _dataFolder = Directory.CreateTempSubdirectory("lotvan-content-data-").FullName;
-    private SqlitePreferenceStore? _store;
+    // A real launch: the game gathers the device facts itself.
+    private readonly TestPlatform _platform = TestPlatform.Fresh(gatherDeviceFacts: false);
 
-    public void Dispose()
-    {
-        _store?.Dispose();
-        Directory.Delete(_dataFolder, recursive: true);
-    }
+    public void Dispose() => _platform.Dispose();
 
     [Fact]
     public void TheLoadingSceneOpensTheMenuTwoSecondsLaterAndTheProfileShowsTheStoredPlayer()
     {
-        var clock = new ManualClock();
-        _store = new SqlitePreferenceStore(Path.Combine(_dataFolder, SqlitePreferenceStore.DefaultFileName));
-        Platform.Current = new PlatformServices(clock, new DesktopDeviceFacts(content.Settings.AppIdentifier, "1.0.0"), new InstallFolders(_dataFolder, Path.GetDirectoryName(content.ShippedFolder)!), _store);
-        var host = new HeadlessHost(clock);
+        // The install folder is the build output: StreamingAssets and Content lie below it.
+        _platform.InstallAt(Path.GetDirectoryName(content.ShippedFolder)!);
+        var host = new HeadlessHost(_platform.Clock);
 
         LotvanStartup.Open(host.World);
         host.Frame();
@@ -33,19 +28,8 @@ public sealed class StartupTests(BuiltContent content) : IDisposable
         host.Run(2.2);
 
         Assert.Equal("MenuScene", host.World.Scenes.ActiveScene?.Name);
-        var profile = host.World.Scenes.FindRootObject("Canvas")!.Find("Profile")!;
-        Assert.Equal(LVDataManager.getName(), profile.Find("Name")!.GetComponent<UIText>()!.Text);
-        Assert.Equal(LVMoneyFormats.MoneyFormat(LVDataManager.getCoin()), profile.Find("Balance")!.GetComponent<UIText>()!.Text);
-        Assert.Equal(PictureCatalog.AvatarPath(LVDataManager.getAvatarID()), profile.Find("Avatar")!.GetComponent<UIImage>()!.Sprite?.Path);
-    }
-
-    /// <summary>The install folder is the build output: StreamingAssets and Content lie below it.</summary>
-    private sealed class InstallFolders(string persistent, string install) : IFolders
-    {
-        public string PersistentDataPath => persistent;
-
-        public string DataPath => install;
-
-        public string StreamingAssetsPath => Path.Combine(install, "StreamingAssets");
+        Assert.Equal(LVDataManager.getName(), host.Get<UIText>("Canvas/Profile/Name").Text);
+        Assert.Equal(LVMoneyFormats.MoneyFormat(LVDataManager.getCoin()), host.Get<UIText>("Canvas/Profile/Balance").Text);
+        Assert.Equal(PictureCatalog.AvatarPath(LVDataManager.getAvatarID()), host.Get<UIImage>("Canvas/Profile/Avatar").Sprite?.Path);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PELMO.ENGINE;
+using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -84,8 +85,8 @@ public sealed class ScriptRunnerTests
     }
 
     [Theory]
-    [InlineData("click Canvas/Nope", "run.txt:2: no active node 'Canvas/Nope' in the open scene")]
-    [InlineData("click Hidden", "run.txt:2: no active node 'Hidden' in the open scene")]
+    [InlineData("click Canvas/Nope", "run.txt:2: cannot click: No node at 'Canvas/Nope': 'Canvas' has no child 'Nope'; its children: Play, Again, Covered, Cover, Name, Empty.")]
+    [InlineData("click Hidden", "run.txt:2: cannot click: 'Hidden' is inactive: it is switched off.")]
     [InlineData("click Canvas/Empty", "run.txt:2: cannot click: 'Canvas/Empty' has no button, text input, picture or text to click.")]
     public void AStepThatCannotBeCarriedOutNamesItsLine(string line, string message)
     {
@@ -156,13 +157,6 @@ public sealed class ScriptRunnerTests
         var node = Child(parent, name, position);
         node.AddComponent<UIImage>().Size = new Vector2(1.5f, 0.6f);
         node.AddComponent<UIButton>().Clicked += () => _clicks.Add(name);
-    }
-
-    private static Node Child(Node parent, string name, Vector3 position)
-    {
-        var child = new Node(name) { LocalPosition = position };
-        child.SetParent(parent, keepWorldPlace: false);
-        return child;
     }
 
     /// <summary>The window's side of a script: the headless world's clock, and screenshots and quitting written down.</summary>

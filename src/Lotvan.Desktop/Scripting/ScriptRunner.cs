@@ -103,27 +103,25 @@ internal sealed class ScriptRunner(RunScript script, TextWriter errors)
             return false;
         }
 
-        var input = host.World.Input;
+        var probe = new SceneProbe(host.World);
         switch (step)
         {
             case ClickStep click:
-                var node = NodePath.Find(host.World, click.NodePath)
-                    ?? throw new ScriptRunException($"{script.Where(step)}: no active node '{click.NodePath}' in the open scene");
                 try
                 {
-                    input.ClickNode(node);
+                    probe.Click(click.NodePath);
                 }
-                catch (ArgumentException error)
+                catch (SceneProbeException error)
                 {
                     throw new ScriptRunException($"{script.Where(step)}: cannot click: {error.Message}");
                 }
 
                 break;
             case TypeStep type:
-                input.TextEntered(type.Text);
+                probe.Type(type.Text);
                 break;
             case KeyStep key:
-                input.KeyPressed(key.Key, key.Modifiers);
+                probe.PressKey(key.Key, key.Modifiers);
                 break;
         }
 

@@ -13,7 +13,8 @@ public sealed class BuildSettings
     public const int FirstKeyPartLength = 30;
     public const int SecondKeyPartLength = 28;
 
-    private static BuildSettings? _embedded;
+    // Internal so a test's fresh process reads the file again.
+    internal static BuildSettings? _embedded;
 
     private BuildSettings(JsonElement root)
     {

@@ -5,13 +5,15 @@ namespace PELMO.CORE;
 
 /// <summary>
 /// Forgets every process-wide instance of the game, as if the process had just started.
-/// Tests use it to model a new launch over the same files.
+/// Tests use it to model a new launch over the same files; a test over the game assembly
+/// fails when a static field a run can change is missing here.
 /// </summary>
 internal static class ProcessSingletons
 {
     internal static void ResetAll()
     {
         // Store and configuration.
+        BuildSettings._embedded = null;
         IOManager._instance = null;
         WebConfig._instance = null;
         AppHelper._instance = null;

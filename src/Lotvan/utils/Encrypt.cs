@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
@@ -21,7 +22,7 @@ public static class Encrypt
     public static byte[]? KeyDecryptMiniFile { get; internal set; }
 
     /// <summary>The value of each ASCII hexadecimal digit, −1 for every other character.</summary>
-    public static IReadOnlyList<sbyte> unhex_table { get; } = HexDigitTable.Build();
+    public static IReadOnlyList<sbyte> unhex_table { get; } = ImmutableArray.Create(HexDigitTable.Build());
 
     /// <summary>Sets both keys; each call replaces them.</summary>
     public static void Initialize(string _keyLarge, string _keyFast)

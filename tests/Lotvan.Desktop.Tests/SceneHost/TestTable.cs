@@ -1,5 +1,6 @@
 using System.Numerics;
 using PELMO.ENGINE;
+using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -44,7 +45,7 @@ internal static class TestTable
         Image(canvas, new Vector2(12.8f, 7.2f), Color.White, Gradient(Felt));
 
         var title = Child(canvas, "Title", new Vector3(0f, 3.05f, 0f));
-        var titleText = Text(title, "Bầu Cua Tôm Cá — màn thử", font, 48f, Color.White, new Vector2(12f, 0.9f));
+        var titleText = Text(title, "Chào cô Trần Hoá — màn thử", font, 48f, Color.White, new Vector2(12f, 0.9f));
         titleText.Alignment = TextAlignment.MiddleCenter;
         var outline = title.AddComponent<UIOutline>();
         outline.Width = 3f;
@@ -123,13 +124,6 @@ internal static class TestTable
         scene.AddRoot(camera.Node);
         scene.AddRoot(dice);
         scene.AddRoot(bowl);
-    }
-
-    private static Node Child(Node parent, string name, Vector3 position)
-    {
-        var child = new Node(name) { LocalPosition = position };
-        child.SetParent(parent, keepWorldPlace: false);
-        return child;
     }
 
     private static UIImage Image(Node node, Vector2 size, Color color, Sprite? sprite = null)

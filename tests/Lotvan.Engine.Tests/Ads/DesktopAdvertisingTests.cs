@@ -1,4 +1,3 @@
-using PELMO.ENGINE.Tests.Platform;
 
 namespace PELMO.ENGINE.Tests.Ads;
 

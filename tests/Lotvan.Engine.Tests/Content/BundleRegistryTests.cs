@@ -5,7 +5,7 @@ public class BundleRegistryTests
     private static byte[] Menu(string sceneName = "MenuScene") => Bundle("menuscene", $"Assets/Scenes/{sceneName}.scene", """
         { "nodes": [
             { "path": "Canvas", "components": [{ "type": "UIImage", "fields": { "Sprite": { "asset": "Assets/Sprites/shared.png" } } }] },
-            { "path": "Canvas/Title", "components": [{ "type": "UIText", "fields": { "Text": "Bầu Cua" } }] }
+            { "path": "Canvas/Title", "components": [{ "type": "UIText", "fields": { "Text": "Chào bạn" } }] }
         ] }
         """);
 
@@ -34,7 +34,7 @@ public class BundleRegistryTests
         Assert.Same(menu, w.World.Bundles.Find("menuscene"));
         w.World.Scenes.LoadNow(SceneBundle.SceneNameOf(menu.FirstScenePath()));
 
-        Assert.Equal("Bầu Cua", w.Get<UIText>("Canvas/Title").Text);
+        Assert.Equal("Chào bạn", w.Get<UIText>("Canvas/Title").Text);
         Assert.Same(w.World.Assets.Get<Sprite>("Assets/Sprites/shared.png"), w.Get<UIImage>("Canvas").Sprite);
     }
 

@@ -7,13 +7,7 @@ public class CoroutineTests
     private static (TestWorld World, Sequencer Owner) WorldWithSequencer()
     {
         var t = new TestWorld();
-        Sequencer owner = null!;
-        t.Open("s", scene =>
-        {
-            var node = new Node("owner");
-            owner = node.AddComponent<Sequencer>();
-            scene.AddRoot(node);
-        });
+        var owner = t.OpenWith<Sequencer>("owner");
         t.Frame();
         return (t, owner);
     }

@@ -20,6 +20,19 @@ public sealed class TestWorld
         return World.Scenes.LoadNow(name);
     }
 
+    /// <summary>Opens a scene of one root node, named <paramref name="nodeName"/>, holding a new component of the kind.</summary>
+    public T OpenWith<T>(string nodeName) where T : Component, new()
+    {
+        T component = null!;
+        Open("s", scene =>
+        {
+            var node = new Node(nodeName);
+            component = node.AddComponent<T>();
+            scene.AddRoot(node);
+        });
+        return component;
+    }
+
     public void Frame() => Host.Frame();
 
     public void Run(double seconds) => Host.Run(seconds);

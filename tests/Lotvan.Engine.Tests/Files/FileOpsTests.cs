@@ -1,4 +1,3 @@
-using PELMO.ENGINE.Tests.Platform;
 
 namespace PELMO.ENGINE.Tests.Files;
 
@@ -46,7 +45,7 @@ public class FileOpsTests
 
     [Theory]
     [InlineData("Lotvan", true)]
-    [InlineData("Bầu Cua 2", true)]
+    [InlineData("Trần An 2", true)]
     [InlineData("a..b", true)]
     [InlineData("", false)]
     [InlineData(null, false)]

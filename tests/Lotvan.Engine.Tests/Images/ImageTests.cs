@@ -1,5 +1,3 @@
-using PELMO.ENGINE.Tests.Net;
-
 namespace PELMO.ENGINE.Tests.Images;
 
 public class ImageTests
@@ -7,7 +5,7 @@ public class ImageTests
     [Fact]
     public void APngRoundTripKeepsEveryPixel()
     {
-        var picture = ImageGetRequestTests.Gradient(33, 5);
+        var picture = TestPictures.Gradient(33, 5);
         var back = Image.Decode(picture.EncodeToPng())!;
         Assert.Equal((33, 5), (back.Width, back.Height));
         Assert.Equal(picture.Pixels, back.Pixels);
@@ -16,14 +14,14 @@ public class ImageTests
     [Fact]
     public void AJpegDecodesToItsSizeWithOpaquePixels()
     {
-        var back = Image.Decode(ImageGetRequestTests.Jpeg(ImageGetRequestTests.Gradient(20, 10)))!;
+        var back = Image.Decode(TestPictures.Jpeg(TestPictures.Gradient(20, 10)))!;
         Assert.Equal((20, 10), (back.Width, back.Height));
         Assert.All(Enumerable.Range(0, 200), pixel => Assert.Equal(255, back.Pixels[pixel * 4 + 3]));
     }
 
     public static TheoryData<string, byte[]> NotPictures()
     {
-        var png = ImageGetRequestTests.Gradient(4, 4).EncodeToPng();
+        var png = TestPictures.Gradient(4, 4).EncodeToPng();
         var tooWide = png.ToArray();
         // The header's width, big-endian at bytes 16 to 19.
         tooWide[16] = 0;
@@ -58,7 +56,7 @@ public class ImageTests
     public void LoadImageTakesTheDecodedSize()
     {
         var image = new Image(100, 100);
-        Assert.True(image.LoadImage(ImageGetRequestTests.Gradient(3, 2).EncodeToPng()));
+        Assert.True(image.LoadImage(TestPictures.Gradient(3, 2).EncodeToPng()));
         Assert.Equal((3, 2, 24), (image.Width, image.Height, image.Pixels.Length));
     }
 

@@ -129,7 +129,7 @@ public class TextInputTests
         var (w, _) = OpenForm();
         var input = w.World.Input;
         w.Click("Name");
-        input.TextEntered("Bầu Cua");
+        input.TextEntered("Trần An");
         input.KeyPressed(Key.Home);
         input.KeyPressed(Key.Right, KeyModifiers.Shift);
         input.KeyPressed(Key.Right, KeyModifiers.Shift);
@@ -141,12 +141,12 @@ public class TextInputTests
         input.KeyPressed(Key.A, KeyModifiers.Control);
         input.KeyPressed(Key.X, KeyModifiers.Control);
         w.Frame();
-        Assert.Equal(("", "Bầu Cu"), (w.Get<UIInputField>("Name").Text, input.Clipboard.GetText()));
+        Assert.Equal(("", "Trần A"), (w.Get<UIInputField>("Name").Text, input.Clipboard.GetText()));
 
         input.ClickNode(w.Node("Town"));
         input.KeyPressed(Key.V, KeyModifiers.Control);
         input.KeyPressed(Key.V);
         w.Frame();
-        Assert.Equal("Bầu Cu", w.Get<UIInputField>("Town").Text);
+        Assert.Equal("Trần A", w.Get<UIInputField>("Town").Text);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using Microsoft.AspNetCore.Http;
 using PELMO.ENGINE.Tests.Core;
 
 namespace PELMO.ENGINE.Tests.Net;
@@ -8,16 +7,7 @@ namespace PELMO.ENGINE.Tests.Net;
 public class HttpGetRequestTests
 {
     private static Task<LocalHttpServer> ServeAsync(int status, string body, int delayMilliseconds = 0) =>
-        LocalHttpServer.StartAsync(async context =>
-        {
-            if (delayMilliseconds > 0)
-            {
-                await Task.Delay(delayMilliseconds, context.RequestAborted);
-            }
-
-            context.Response.StatusCode = status;
-            await context.Response.WriteAsync(body);
-        });
+        LocalHttpServer.StartAsync(_ => Answer.Text(body, status, delayMilliseconds));
 
     [Theory]
     [InlineData(200, "{\"Result\":1} – Vào", false)]
@@ -30,7 +20,7 @@ public class HttpGetRequestTests
         using var request = new HttpGetRequest(server.BaseUrl + "page", 5);
 
         var wait = request.Send();
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
 
         Assert.False(request.IsNetworkError);
         Assert.Equal(httpError, request.IsHttpError);
@@ -49,7 +39,7 @@ public class HttpGetRequestTests
         using var request = new HttpGetRequest(address, 5);
 
         request.Send();
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
 
         Assert.True(request.IsNetworkError);
         Assert.False(request.IsHttpError);
@@ -70,7 +60,7 @@ public class HttpGetRequestTests
         using var request = new HttpGetRequest(url, 5);
 
         request.Send();
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
 
         Assert.True(request.IsNetworkError);
         Assert.Contains("not an absolute http or https address", request.Error, StringComparison.Ordinal);
@@ -85,7 +75,7 @@ public class HttpGetRequestTests
 
         var watch = Stopwatch.StartNew();
         request.Send();
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
 
         Assert.True(request.IsNetworkError);
         Assert.Contains("within 1 s", request.Error, StringComparison.Ordinal);
@@ -101,14 +91,14 @@ public class HttpGetRequestTests
 
         request.Send();
         var watch = Stopwatch.StartNew();
-        while (server.Requests.IsEmpty && watch.Elapsed.TotalSeconds < 5)
+        while (server.Seen.IsEmpty && watch.Elapsed.TotalSeconds < 5)
         {
             Thread.Sleep(5);
         }
 
         Thread.Sleep(300);
         Assert.False(request.IsDone);
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
         Assert.Equal("ok", request.Text);
     }
 
@@ -117,17 +107,11 @@ public class HttpGetRequestTests
     {
         await using var server = await ServeAsync(200, "body");
         var t = new TestWorld();
-        Sequencer owner = null!;
-        t.Open("s", scene =>
-        {
-            var node = new Node("owner");
-            owner = node.AddComponent<Sequencer>();
-            scene.AddRoot(node);
-        });
+        var owner = t.OpenWith<Sequencer>("owner");
 
         var coroutine = owner.StartCoroutine(Fetch(server.BaseUrl, owner.Steps));
         Assert.Equal(["sent"], owner.Steps);
-        FrameLoop.RunUntil(t.Host, () => coroutine.IsFinished);
+        RealTimeFrames.RunUntil(t.Host, () => coroutine.IsFinished, "the sequence to finish");
         Assert.Equal(["sent", "got body"], owner.Steps);
     }
 
@@ -140,7 +124,7 @@ public class HttpGetRequestTests
 
         request.Send();
         Assert.Throws<InvalidOperationException>(() => request.Send());
-        FrameLoop.RunUntil(host, () => request.IsDone);
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
         request.Dispose();
 
         Assert.True(request.Body.IsEmpty);

@@ -1,6 +1,3 @@
-using Microsoft.AspNetCore.Http;
-using StbImageWriteSharp;
-
 namespace PELMO.ENGINE.Tests.Net;
 
 public class ImageGetRequestTests
@@ -8,29 +5,16 @@ public class ImageGetRequestTests
     [Fact]
     public async Task PngAndJpegAnswersAreDecodedAndAnythingElseIsADecodeError()
     {
-        var picture = Gradient(12, 7);
+        var picture = TestPictures.Gradient(12, 7);
         var png = picture.EncodeToPng();
-        var jpeg = Jpeg(picture);
-        await using var server = await LocalHttpServer.StartAsync(async context =>
+        var jpeg = TestPictures.Jpeg(picture);
+        await using var server = await LocalHttpServer.StartAsync(path => path switch
         {
-            switch (context.Request.Path.Value)
-            {
-                case "/a.png":
-                    await context.Response.Body.WriteAsync(png);
-                    break;
-                case "/a.jpg":
-                    await context.Response.Body.WriteAsync(jpeg);
-                    break;
-                case "/text":
-                    await context.Response.WriteAsync("not a picture");
-                    break;
-                case "/empty":
-                    break;
-                default:
-                    context.Response.StatusCode = 404;
-                    await context.Response.Body.WriteAsync(png);
-                    break;
-            }
+            "/a.png" => new Answer(200, png),
+            "/a.jpg" => new Answer(200, jpeg),
+            "/text" => Answer.Text("not a picture"),
+            "/empty" => new Answer(200, []),
+            _ => new Answer(404, png),
         });
         var host = new HeadlessHost(new ManualClock());
         using var fromPng = new ImageGetRequest(server.BaseUrl + "a.png", 5);
@@ -45,7 +29,7 @@ public class ImageGetRequestTests
             request.Send();
         }
 
-        FrameLoop.RunUntil(host, () => all.All(r => r.IsDone));
+        RealTimeFrames.RunUntil(host, () => all.All(r => r.IsDone), "every request to end");
 
         Assert.Equal(picture.Pixels, fromPng.Image!.Pixels);
         Assert.Equal((12, 7), (fromJpeg.Image!.Width, fromJpeg.Image.Height));
@@ -54,23 +38,5 @@ public class ImageGetRequestTests
         Assert.True(missing.IsHttpError);
         Assert.False(missing.IsDecodeError);
         Assert.Null(missing.Image);
-    }
-
-    internal static Image Gradient(int width, int height)
-    {
-        var image = new Image(width, height);
-        for (var i = 0; i < image.Pixels.Length; i++)
-        {
-            image.Pixels[i] = (byte)(i * 7 % 251);
-        }
-
-        return image;
-    }
-
-    internal static byte[] Jpeg(Image image)
-    {
-        using var output = new MemoryStream();
-        new ImageWriter().WriteJpg(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, output, 90);
-        return output.ToArray();
     }
 }

@@ -6,14 +6,7 @@ public class InputFieldEditingTests
 {
     private static (UIInputField Field, List<string> Changes) Field(string text, int limit = 0)
     {
-        var t = new TestWorld();
-        UIInputField field = null!;
-        t.Open("s", scene =>
-        {
-            var node = new Node("Name");
-            field = node.AddComponent<UIInputField>();
-            scene.AddRoot(node);
-        });
+        var field = new TestWorld().OpenWith<UIInputField>("Name");
         field.Text = text;
         field.CharacterLimit = limit;
         field.MoveEnd(extend: false);
@@ -103,9 +96,9 @@ public class InputFieldEditingTests
     public void SetTextKeepsToTheLimitAndPutsTheCaretAtTheEnd()
     {
         var (field, changes) = Field("", limit: 4);
-        field.SetText("Bầu Cua");
-        Assert.Equal(("Bầu ", 4), (field.Text, field.CaretPosition));
-        Assert.Equal(["Bầu "], changes);
+        field.SetText("Trần An");
+        Assert.Equal(("Trần", 4), (field.Text, field.CaretPosition));
+        Assert.Equal(["Trần"], changes);
     }
 
     [Fact]
@@ -122,7 +115,7 @@ public class InputFieldEditingTests
     public void CopyCutAndPasteGoThroughTheClipboard()
     {
         var clipboard = new MemoryClipboard();
-        var (field, _) = Field("Tôm Cá");
+        var (field, _) = Field("Chào bà");
         field.Copy(clipboard);
         Assert.Null(clipboard.GetText());
 
@@ -132,7 +125,7 @@ public class InputFieldEditingTests
         field.Paste(clipboard);
         field.Paste(clipboard);
 
-        Assert.Equal(("CáCáTôm ", "Cá"), (field.Text, clipboard.GetText()));
+        Assert.Equal(("bàbàChào ", "bà"), (field.Text, clipboard.GetText()));
     }
 
     [Fact]

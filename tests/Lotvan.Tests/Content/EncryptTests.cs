@@ -8,11 +8,10 @@ public sealed class EncryptTests : IDisposable
     // 58 characters whose UTF-16 units have no zero byte, so every combined position of a zero file shows.
     private static readonly string NoZeroKey = new([.. Enumerable.Range(1, 58).Select(i => (char)(0x4100 + i))]);
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lotvan-encrypt-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
     public EncryptTests()
     {
-        Directory.CreateDirectory(_folder);
         Encrypt.Initialize(NoZeroKey, "");
     }
 
@@ -20,7 +19,7 @@ public sealed class EncryptTests : IDisposable
     {
         Encrypt.KeyDecryptFile = null;
         Encrypt.KeyDecryptMiniFile = null;
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -133,7 +132,7 @@ public sealed class EncryptTests : IDisposable
 
     [Fact]
     public void AMissingFileIsTheFileSystemsError() =>
-        Assert.Throws<FileNotFoundException>(() => Encrypt.DecryptFile(Path.Combine(_folder, "absent.up")));
+        Assert.Throws<FileNotFoundException>(() => Encrypt.DecryptFile(_folder.File("absent.up")));
 
     [Theory]
     [InlineData("key", "", "")]
@@ -201,7 +200,7 @@ public sealed class EncryptTests : IDisposable
 
     private string WriteFile(byte[] content)
     {
-        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".up");
+        var path = _folder.File(Guid.NewGuid().ToString("N") + ".up");
         File.WriteAllBytes(path, content);
         return path;
     }

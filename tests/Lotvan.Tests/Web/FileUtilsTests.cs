@@ -5,21 +5,18 @@ namespace PELMO.LOTVAN.Tests.Web;
 
 public sealed class FileUtilsTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "lotvan-fileutils-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder))
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-    }
+    // Not made yet: saving makes it.
+    private string ImageFolder => _temp.File("images");
+
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void SaveImageMakesTheFolderAndLoadImageGivesThePictureBack()
     {
-        var picture = WebTestBed.Picture(7, 3, seed: 9);
-        var file = Path.Combine(_folder, "cache", "Alpha.png");
+        var picture = TestPictures.Noise(7, 3, seed: 9);
+        var file = Path.Combine(ImageFolder, "cache", "Alpha.png");
 
         Assert.True(FileUtils.SaveImage(file, picture));
         Assert.True(FileUtils.SaveImage(file, picture));
@@ -27,25 +24,25 @@ public sealed class FileUtilsTests : IDisposable
         var back = FileUtils.LoadImage(file)!;
         Assert.Equal((7, 3), (back.Width, back.Height));
         Assert.Equal(picture.Pixels, back.Pixels);
-        Assert.Equal([file], Directory.GetFiles(Path.Combine(_folder, "cache")));
+        Assert.Equal([file], Directory.GetFiles(Path.Combine(ImageFolder, "cache")));
     }
 
     [Fact]
     public void SaveImageWithoutAPictureWritesNothing()
     {
-        Assert.False(FileUtils.SaveImage(Path.Combine(_folder, "cache", "Alpha.png"), null));
-        Assert.False(Directory.Exists(_folder));
+        Assert.False(FileUtils.SaveImage(Path.Combine(ImageFolder, "cache", "Alpha.png"), null));
+        Assert.False(Directory.Exists(ImageFolder));
     }
 
     [Fact]
     public void AFailedWriteIsFalseAndLosesNothing()
     {
-        var inTheWay = Path.Combine(_folder, "Alpha.png");
+        var inTheWay = Path.Combine(ImageFolder, "Alpha.png");
         Directory.CreateDirectory(inTheWay);
 
         Assert.False(FileUtils.SaveImage(inTheWay, new Image(2, 2)));
         Assert.True(Directory.Exists(inTheWay));
-        Assert.Equal([inTheWay], Directory.GetFileSystemEntries(_folder));
+        Assert.Equal([inTheWay], Directory.GetFileSystemEntries(ImageFolder));
     }
 
     [Theory]
@@ -55,8 +52,8 @@ public sealed class FileUtilsTests : IDisposable
     [InlineData("empty", "Alpha.png", "")]
     public void LoadImageGivesNothingForAMissingOrUndecodableFile(string why, string name, string? content)
     {
-        Directory.CreateDirectory(_folder);
-        var file = Path.Combine(_folder, name);
+        Directory.CreateDirectory(ImageFolder);
+        var file = Path.Combine(ImageFolder, name);
         if (content is not null)
         {
             File.WriteAllText(file, content);

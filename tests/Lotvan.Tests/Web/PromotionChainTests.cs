@@ -9,12 +9,12 @@ public class PromotionChainTests
     public async Task AppInfoLeadsToTheListAndEachPictureIsDownloadedOnceThenServedFromTheCache()
     {
         await using var bed = await WebTestBed.StartAsync();
-        var alpha = WebTestBed.Picture(16, 9, seed: 1);
-        var beta = WebTestBed.Picture(10, 10, seed: 2);
+        var alpha = TestPictures.Noise(16, 9, seed: 1);
+        var beta = TestPictures.Noise(10, 10, seed: 2);
         bed.Server.AppInfo = Answer.Text(WebTestBed.AppInfoJson(token: "T-1"));
         bed.Server.PromoteList = Answer.Text(WebTestBed.PromoteListJson("T-1", ("Alpha", bed.Server.ImageUrl("alpha.png")), ("Beta", bed.Server.ImageUrl("beta.jpg"))));
         bed.Server.Images["alpha.png"] = new Answer(200, alpha.EncodeToPng());
-        bed.Server.Images["beta.jpg"] = new Answer(200, WebTestBed.Jpeg(beta));
+        bed.Server.Images["beta.jpg"] = new Answer(200, TestPictures.Jpeg(beta));
 
         bed.Service.GetAppInfo(bed.Record, "lotvan", "pelmo");
         bed.RunUntilIdle();
@@ -44,7 +44,7 @@ public class PromotionChainTests
     public async Task ACachedFileThatIsNotAPictureIsDownloadedAgainAndReplaced()
     {
         await using var bed = await WebTestBed.StartAsync();
-        var picture = WebTestBed.Picture(4, 4, seed: 3);
+        var picture = TestPictures.Noise(4, 4, seed: 3);
         bed.Server.Images["a.png"] = new Answer(200, picture.EncodeToPng());
         Directory.CreateDirectory(bed.CacheFolder);
         var cached = Path.Combine(bed.CacheFolder, "Alpha.png");
@@ -78,11 +78,11 @@ public class PromotionChainTests
     public async Task GameNamesThatAreNotPlainFileNamesNeverReadOrWriteOutsideTheCacheFolder()
     {
         await using var bed = await WebTestBed.StartAsync();
-        var served = WebTestBed.Picture(5, 5, seed: 4);
+        var served = TestPictures.Noise(5, 5, seed: 4);
         bed.Server.Images["p.png"] = new Answer(200, served.EncodeToPng());
         // What a name climbing out of the cache folder would find.
         var planted = Path.Combine(bed.Platform.DataFolder, "outside.png");
-        var plantedBytes = WebTestBed.Picture(5, 5, seed: 5).EncodeToPng();
+        var plantedBytes = TestPictures.Noise(5, 5, seed: 5).EncodeToPng();
         File.WriteAllBytes(planted, plantedBytes);
         string[] names = ["../outside", "..", ".", "", "sub/inner", "sub\\inner", "/tmp/absolute"];
         foreach (var name in names)
@@ -106,7 +106,7 @@ public class PromotionChainTests
         await using var bed = await WebTestBed.StartAsync();
         bed.Server.Images["empty.png"] = new Answer(200, []);
         bed.Server.Images["text.png"] = Answer.Text("<html>");
-        bed.Server.Images["gone.png"] = new Answer(404, WebTestBed.Picture(2, 2, seed: 6).EncodeToPng());
+        bed.Server.Images["gone.png"] = new Answer(404, TestPictures.Noise(2, 2, seed: 6).EncodeToPng());
         foreach (var name in new[] { "empty", "text", "gone" })
         {
             bed.Table[name] = new JSONPromoteItem { GameName = name, LinkImage = bed.Server.ImageUrl(name + ".png") };

@@ -15,7 +15,7 @@ public class RequestLinkTests
     [InlineData("RFC 1321 A.5: alphabet", "abcdefghijklmnopqrstuvwxyz", "C3FCD3D76192E4007DFB496CCA67E13B")]
     [InlineData("RFC 1321 A.5: alphanumerics", "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", "D174AB98D277D9F5A5611C2C9F419D9F")]
     [InlineData("RFC 1321 A.5: digits", "12345678901234567890123456789012345678901234567890123456789012345678901234567890", "57EDF4A22BE3C955AC49DA2E2107B67A")]
-    [InlineData("the UTF-8 bytes, not UTF-16", "Bầu Cua", "3043AB8FF01821410D61E81695F2E5BF")]
+    [InlineData("the UTF-8 bytes, not UTF-16", "Trần An", "C6F265951FB63F1EA52DE8DAC9ADF85A")]
     public void MD5StringIsTheUppercaseDigestOfTheUtf8Bytes(string why, string text, string digest) =>
         Assert.True(digest == WebUtils.MD5String(text), why);
 
@@ -85,7 +85,7 @@ public class RequestLinkTests
     {
         await using var bed = await WebTestBed.StartAsync();
         bed.Service.Token = "tok en&=+/";
-        const string gameName = "Bầu Cua&Token=x&Sign=0";
+        const string gameName = "Lotvan Tết&Token=x&Sign=0";
         const string developer = "dev #1/ü?";
 
         bed.Service.GetAppInfo(bed.Record, gameName, developer);

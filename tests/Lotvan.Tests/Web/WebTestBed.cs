@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using PELMO.CORE;
 using PELMO.ENGINE;
-using StbImageWriteSharp;
 
 namespace PELMO.LOTVAN.Tests.Web;
 
@@ -56,24 +54,9 @@ internal sealed class WebTestBed : IAsyncDisposable
 
     public void Record(string result, bool success, int code) => Calls.Add((result, success, code));
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, within a bound of real time (the HTTP side runs in real time).</summary>
-    public void RunUntil(Func<bool> done, double realSecondsLimit = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (watch.Elapsed.TotalSeconds > realSecondsLimit)
-            {
-                throw new TimeoutException($"Not done within {realSecondsLimit} s of real time; events so far: {string.Join(", ", Events)}.");
-            }
-
-            Host.Frame();
-            Thread.Sleep(1);
-        }
-    }
-
-    /// <summary>Runs until no request sequence is left running.</summary>
-    public void RunUntilIdle() => RunUntil(() => Host.World.Coroutines.RunningCount == 0);
+    /// <summary>Runs until no request sequence is left running; the HTTP side runs in real time.</summary>
+    public void RunUntilIdle() =>
+        RealTimeFrames.RunUntil(Host, () => Host.World.Coroutines.RunningCount == 0, "every request sequence to end", state: () => "events so far: " + string.Join(", ", Events));
 
     public async ValueTask DisposeAsync()
     {
@@ -94,18 +77,4 @@ internal sealed class WebTestBed : IAsyncDisposable
             DevName = "pelmo",
             Data = new { Items = items.Select(item => new { item.GameName, item.LinkImage }) },
         });
-
-    public static Image Picture(int width, int height, int seed)
-    {
-        var image = new Image(width, height);
-        new Random(seed).NextBytes(image.Pixels);
-        return image;
-    }
-
-    public static byte[] Jpeg(Image image)
-    {
-        using var output = new MemoryStream();
-        new ImageWriter().WriteJpg(image.Pixels, image.Width, image.Height, ColorComponents.RedGreenBlueAlpha, output, 90);
-        return output.ToArray();
-    }
 }

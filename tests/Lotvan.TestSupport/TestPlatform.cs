@@ -1,7 +1,7 @@
 using PELMO.CORE;
 using PELMO.ENGINE;
 
-namespace PELMO.LOTVAN.Tests;
+namespace Lotvan.TestSupport;
 
 /// <summary>
 /// A real platform on a temporary data folder: the SQLite preference store, desktop device facts and a manual clock.
@@ -9,18 +9,18 @@ namespace PELMO.LOTVAN.Tests;
 /// </summary>
 public sealed class TestPlatform : IDisposable
 {
+    private readonly TempFolder _dataFolder = new();
     private readonly DesktopFolders _folders;
     private IDeviceFacts _device;
     private IFolders _publishedFolders;
     private readonly bool _gatherDeviceFacts;
 
-    private TestPlatform(string dataFolder, bool gatherDeviceFacts)
+    private TestPlatform(bool gatherDeviceFacts)
     {
-        DataFolder = dataFolder;
         _gatherDeviceFacts = gatherDeviceFacts;
         Clock = new ManualClock();
         _device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0");
-        _folders = new DesktopFolders(dataFolder);
+        _folders = new DesktopFolders(DataFolder);
         _publishedFolders = _folders;
         Preferences = OpenStore();
         Publish();
@@ -28,7 +28,7 @@ public sealed class TestPlatform : IDisposable
 
     public ManualClock Clock { get; }
 
-    public string DataFolder { get; }
+    public string DataFolder => _dataFolder.Path;
 
     public SqlitePreferenceStore Preferences { get; private set; }
 
@@ -38,12 +38,7 @@ public sealed class TestPlatform : IDisposable
     /// True (the usual case) runs the start-up step that must come before any store access: WebConfig gathers
     /// the device facts, so keys are scrambled with the app identifier. False leaves WebConfig untouched.
     /// </param>
-    public static TestPlatform Fresh(bool gatherDeviceFacts = true)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "lotvan-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        return new TestPlatform(folder, gatherDeviceFacts);
-    }
+    public static TestPlatform Fresh(bool gatherDeviceFacts = true) => new(gatherDeviceFacts);
 
     /// <summary>A new process over the same files: the store is closed and reopened, every game singleton forgotten, the start-up step repeated.</summary>
     public void Restart()
@@ -64,11 +59,18 @@ public sealed class TestPlatform : IDisposable
         Publish();
     }
 
+    /// <summary>Installs the app in a folder, as on the desktop: the install folder with StreamingAssets below it.</summary>
+    public void InstallAt(string installFolder)
+    {
+        _publishedFolders = new PackageFolders(_folders.PersistentDataPath, installFolder, Path.Combine(installFolder, "StreamingAssets"));
+        Publish();
+    }
+
     public void Dispose()
     {
         Preferences.Dispose();
         ProcessSingletons.ResetAll();
-        Directory.Delete(DataFolder, recursive: true);
+        _dataFolder.Dispose();
     }
 
     private SqlitePreferenceStore OpenStore() =>
