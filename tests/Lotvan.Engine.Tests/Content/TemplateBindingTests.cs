@@ -200,39 +200,25 @@ public class TemplateBindingTests
     {
         var w = new ContentWorld();
         w.Open(SeatAndPopup);
-        var popup = ScenePath(w.World, "Popups/Profile").GetComponent<Popup>()!;
-        var title = ScenePath(w.World, "Popups/Profile/Panel/Title").GetComponent<UIText>()!;
+        var popup = w.Node("Popups/Profile").GetComponent<Popup>()!;
+        var title = w.Node("Popups/Profile/Panel/Title").GetComponent<UIText>()!;
 
-        ClickPath(w, "Table/Seat2/Avatar");
+        w.Click("Table/Seat2/Avatar");
         w.Host.Run(0.3);
         Assert.True(popup.IsOpen);
         Assert.Equal("Bot 2", title.Text);
 
         // The open popup's panel covers the table: the other seat's avatar is not met.
-        ClickPath(w, "Table/Seat1/Avatar");
+        w.Click("Table/Seat1/Avatar");
         Assert.Equal("Bot 2", title.Text);
 
-        ClickPath(w, "Popups/Profile/Panel/Close");
+        w.Click("Popups/Profile/Panel/Close");
         w.Host.Run(0.3);
         Assert.False(popup.IsOpen);
-        Assert.Equal(Vector3.Zero with { Z = 1 }, ScenePath(w.World, "Popups/Profile").LocalScale);
+        Assert.Equal(Vector3.Zero with { Z = 1 }, w.Node("Popups/Profile").LocalScale);
 
-        ClickPath(w, "Table/Seat1/Avatar");
+        w.Click("Table/Seat1/Avatar");
         Assert.True(popup.IsOpen);
         Assert.Equal("Bot 1", title.Text);
-    }
-
-    // Finds a node by its path from the active scene's roots.
-    private static Node ScenePath(GameWorld world, string path)
-    {
-        var names = path.Split('/', 2);
-        var root = world.Scenes.ActiveScene!.FindRoot(names[0]) ?? throw new KeyNotFoundException(path);
-        return names.Length == 1 ? root : root.Find(names[1]) ?? throw new KeyNotFoundException(path);
-    }
-
-    private static void ClickPath(ContentWorld w, string path)
-    {
-        w.World.Input.ClickNode(ScenePath(w.World, path));
-        w.Frame();
     }
 }

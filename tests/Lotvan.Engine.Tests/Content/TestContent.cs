@@ -91,15 +91,9 @@ public sealed class ContentWorld
         return World.Scenes.LoadNow(name);
     }
 
-    public Node Node(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = World.Scenes.ActiveScene!.FindRoot(slash < 0 ? path : path[..slash])
-            ?? throw new KeyNotFoundException(path);
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new KeyNotFoundException(path);
-    }
+    public Node Node(string path) => Host.Node(path);
 
-    public T Get<T>(string path) where T : Component => Node(path).GetComponent<T>() ?? throw new KeyNotFoundException($"{path} has no {typeof(T).Name}");
+    public T Get<T>(string path) where T : Component => Host.Get<T>(path);
 
     public void Frame() => Host.Frame();
 
@@ -112,9 +106,5 @@ public sealed class ContentWorld
         Frame();
     }
 
-    public void Click(string path)
-    {
-        World.Input.ClickNode(Node(path));
-        Frame();
-    }
+    public void Click(string path) => Host.Click(path);
 }
