@@ -47,10 +47,10 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     {
         var copy = CopyContent();
         AddBadge(copy, BadgeTemplate);
-        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var shipped = _scratch.File("out", "StreamingAssets");
         var errors = new StringWriter();
 
-        var status = BuilderCommand.Run(content.Arguments(copy, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+        var status = BuilderCommand.Run(content.Arguments(copy, shipped, _scratch.File("out", "Content")), TextWriter.Null, errors);
 
         Assert.True(status == BuilderCommand.Built, errors.ToString());
         Encrypt.Initialize(content.Settings.KeyDataPart1 + content.Settings.KeyDataPart2, "");
@@ -78,10 +78,10 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
         var broken = CopyContent();
         Assert.Contains(find, BadgeTemplate, StringComparison.Ordinal);
         AddBadge(broken, BadgeTemplate.Replace(find, replace, StringComparison.Ordinal));
-        var shipped = Path.Combine(_scratch, "out", "StreamingAssets");
+        var shipped = _scratch.File("out", "StreamingAssets");
         var errors = new StringWriter();
 
-        var status = BuilderCommand.Run(content.Arguments(broken, shipped, Path.Combine(_scratch, "out", "Content")), TextWriter.Null, errors);
+        var status = BuilderCommand.Run(content.Arguments(broken, shipped, _scratch.File("out", "Content")), TextWriter.Null, errors);
 
         Assert.Equal(BuilderCommand.ContentProblem, status);
         Assert.Contains(expected, errors.ToString(), StringComparison.Ordinal);
