@@ -201,7 +201,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     {
         var paintAnyway = _screenshots.Count > 0 || world.Input.FocusedField is not null || (_fault is not null && !_faultShown);
         var look = new WindowLook(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _window.IsFullscreen, Raylib.IsWindowFocused());
-        var decision = _redraw.Decide(FrameSignature.Of(world), paintAnyway, look, Stopwatch.GetElapsedTime(0, frameStarted).TotalSeconds);
+        var decision = _redraw.Decide(FrameSignature.Of(world), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
         if (decision.Paint)
         {
             Draw(world);

@@ -7,9 +7,11 @@ namespace PELMO.DESKTOP;
 /// <summary>
 /// A 64-bit digest of everything a frame would draw: the drawn nodes in drawing order with their
 /// transform, opacity and active state, and each drawing component with what it draws (picture,
-/// colour, text, size, enabled state, a button's tint, a field's caret, the camera). Two frames
-/// with the same signature look the same, so the host need not draw the second. Made without
-/// allocating, by walking the tree with indices.
+/// colour, text, size, enabled state, a button's tint, the focused field, the camera). Two frames
+/// with the same signature look the same, so the host need not draw the second; the one thing
+/// left out is the caret and selection of the focused field, which blink on the clock, so the
+/// host draws every frame while a field has the focus. Made without allocating, by walking the
+/// tree with indices.
 /// </summary>
 internal static class FrameSignature
 {
@@ -24,6 +26,8 @@ internal static class FrameSignature
 
         AddScene(ref digest, world.Scenes.Persistent);
         digest.Add(world.Input.FocusedField);
+        // A text that names no font takes the first one loaded, which a bundle loaded later may change.
+        digest.Add(world.Assets.Count);
         return digest.Value;
     }
 
@@ -104,8 +108,6 @@ internal static class FrameSignature
                 digest.Add(field);
                 digest.Add(field.Enabled);
                 digest.Add(field.Text);
-                digest.Add(field.CaretPosition);
-                digest.Add(field.SelectionAnchor);
                 digest.Add(field.IsFocused);
                 break;
             case SpriteRenderer sprite:

@@ -7,7 +7,7 @@ namespace PELMO.DESKTOP;
 /// <summary>
 /// For measurements: the length of every frame (start to next start), and after each scene
 /// change, the longest frame of the second before it and the second after, on one line of
-/// standard output: "Lotvan: longest frame around the change to MenuScene: 21.4 ms".
+/// standard output: "Lotvan: longest frame around the change from LoadingScene to MenuScene: 21.4 ms".
 /// </summary>
 internal sealed class FrameTimeReport(TextWriter output)
 {
@@ -17,7 +17,7 @@ internal sealed class FrameTimeReport(TextWriter output)
     private int _recorded;
     private long _lastStart;
     private Scene? _scene;
-    private string _changedTo = "";
+    private string _change = "";
     private int _framesSinceChange = -1;
 
     /// <summary>Once a frame, at its start, before the frame's work.</summary>
@@ -36,7 +36,7 @@ internal sealed class FrameTimeReport(TextWriter output)
             // The first scene opens before the loop; only later changes are reported.
             if (_scene is not null)
             {
-                _changedTo = scene?.Name ?? "(none)";
+                _change = $"from {_scene.Name} to {scene?.Name ?? "(none)"}";
                 _framesSinceChange = 0;
             }
 
@@ -51,7 +51,7 @@ internal sealed class FrameTimeReport(TextWriter output)
                 longest = Math.Max(longest, _recent[i]);
             }
 
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Lotvan: longest frame around the change to {_changedTo}: {longest:F1} ms"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Lotvan: longest frame around the change {_change}: {longest:F1} ms"));
             output.Flush();
         }
     }
