@@ -13,9 +13,6 @@ internal sealed class ScenePreparer(TextureCache textures, FontCache fonts) : IS
 {
     private readonly List<Preparation> _preparing = [];
 
-    /// <summary>Whether a preparation is under way; the host keeps drawing at full rate meanwhile.</summary>
-    public bool Busy => _preparing.Count > 0;
-
     public Task Prepare(string sceneName, IReadOnlyList<Asset> assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
