@@ -13,6 +13,7 @@ public class DecryptBenchmarks
     [Params(1, 16, 64)]
     public int Megabytes { get; set; }
 
+    /// <summary>Writes a content file as the builder ships it, and checks that decrypting it gives the plain content back.</summary>
     [GlobalSetup]
     public void WriteFile()
     {
@@ -21,8 +22,14 @@ public class DecryptBenchmarks
         _file = Path.Combine(_folder, "content.up");
         var content = new byte[Megabytes * 1024 * 1024];
         new Random(Megabytes).NextBytes(content);
-        File.WriteAllBytes(_file, content);
         Encrypt.Initialize(LVConfig.KEY_DATA.KEY_DATA_PART_1 + LVConfig.KEY_DATA.KEY_DATA_PART_2, "");
+        var shipped = (byte[])content.Clone();
+        Encrypt.ApplyFileKey(shipped, Encrypt.KeyDecryptFile);
+        File.WriteAllBytes(_file, shipped);
+        if (shipped.AsSpan().SequenceEqual(content) || !DecryptFile().AsSpan().SequenceEqual(content) || ReadAllBytes().Length != content.Length)
+        {
+            throw new InvalidOperationException("Decrypt benchmark: the file read back is not the content written, or decrypting changes nothing.");
+        }
     }
 
     [GlobalCleanup]

@@ -5,23 +5,25 @@ using PELMO.ENGINE;
 namespace PELMO.LOTVAN.Bench;
 
 /// <summary>
-/// From the loading page's start step to the menu's first frame, without the two-second wait: the
-/// decryption and loading of the three built bundles and the building of the menu scene, on the
-/// headless host, plus the decoding of every picture the menu's first frame shows (what a window
-/// host uploads before drawing it). In process, so the bundles built into this program's output
-/// are the ones read.
+/// From the loading page's start step to the menu's first frame: the decryption and loading of
+/// the three built bundles, the page's two-second wait in 60 frames a second (on the headless
+/// host's manual clock, so it costs only those frames' work), the building of the menu scene and
+/// the decoding of every picture the menu's first frame shows (what a window host uploads before
+/// drawing it). In process, so the bundles built into this program's output are the ones read.
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
 public class StartupBenchmarks
 {
+    // Well past the page's two seconds: a page that never opens the menu ends the loop here.
+    private const double MenuBound = 5.0;
+
     private string _dataFolder = "";
     private SqlitePreferenceStore? _preferences;
     private ManualClock _clock = new();
     private HeadlessHost? _host;
 
-    [GlobalSetup]
-    public void SetUp()
+    private void SetUp()
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
         var folders = new DesktopFolders(_dataFolder);
@@ -39,14 +41,34 @@ public class StartupBenchmarks
         LotvanStartup.Open(_host.World);
     }
 
+    /// <summary>Runs the whole path once first, so a benchmark that never reached the menu cannot pass for one that did.</summary>
+    [GlobalSetup]
+    public void SetUpAndCheckTheMenuIsReached()
+    {
+        SetUp();
+        OpenLoadingScene();
+        var pixels = LoadingStartToMenuFirstFrame();
+        if (_host!.World.Scenes.ActiveScene?.Name != LVLoadingPage.SceneMenu || LVLoadingPage.SceneMenu.Length == 0 || pixels == 0)
+        {
+            throw new InvalidOperationException($"The benchmark ended on the scene '{_host.World.Scenes.ActiveScene?.Name}' with {pixels} bytes of pictures, not on the menu's first frame.");
+        }
+    }
+
     [Benchmark]
     public int LoadingStartToMenuFirstFrame()
     {
         var host = _host!;
-        // The page starts: bundles decrypted and loaded, scene names learnt.
+        var scenes = host.World.Scenes;
+        var loading = scenes.ActiveScene;
+        // The page starts (bundles decrypted and loaded, scene names learnt), then waits two
+        // seconds in frames of a real length (one frame counts for at most a third of a second);
+        // the menu is built at the end of the frame that asks for it.
         host.Frame();
-        // The two-second wait, in one step: the menu is asked for and built at the end of this frame.
-        host.Frame(2.0);
+        for (var waited = 0.0; scenes.ActiveScene == loading && waited < MenuBound; waited += HeadlessHost.DefaultFrameSeconds)
+        {
+            host.Frame();
+        }
+
         // The menu's first frame: its components start and update, and its pictures are decoded.
         host.Frame();
         var pixels = 0;

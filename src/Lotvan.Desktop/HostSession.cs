@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PELMO.ENGINE;
 using Raylib_cs;
 
@@ -15,6 +16,12 @@ internal sealed class HostSession : IScriptHost, IDisposable
     // While minimised nothing is drawn; the loop still runs, slowly, so timers and music keep time.
     private const double MinimizedFrameSeconds = 1.0 / 20.0;
 
+    // A frame that shows nothing new still lasts as long as a drawn one, so the game keeps time.
+    private const double FrameSeconds = 1.0 / DesktopWindow.FramesPerSecond;
+
+    // Frame-loop time a frame may spend uploading a coming scene's pictures and fonts.
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+
     private readonly HostOptions _options;
     private readonly ScriptRunner? _script;
     private readonly IClock _clock;
@@ -26,6 +33,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
     private readonly SceneRenderer _renderer;
+    private readonly ScenePreparer _preparer;
+    private readonly RedrawGate _redraw = new();
+    private readonly FrameTimeReport? _frameTimes;
     private readonly RaylibInputFeed _input = new();
     private readonly List<(string File, string Where)> _screenshots = [];
     private GameWorld? _world;
@@ -54,6 +64,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _audio = RaylibAudioOutput.TryOpen(errors);
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
+        _preparer = new ScenePreparer(_textures, _fonts);
+        _frameTimes = options.ReportFrameTimes ? new FrameTimeReport(output) : null;
     }
 
     public GameWorld World => _world ?? throw new InvalidOperationException("The world is made when the run starts.");
@@ -85,6 +97,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _preparingAhead = first.PreparingAhead;
         world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
         world.Input.Clipboard = new RaylibClipboard();
+        world.Scenes.Preparer = _preparer;
         _lastClock = _clock.SecondsSinceStartup;
         if (first.Fault is { } fault)
         {
@@ -135,6 +148,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     private void RunOneFrame(GameWorld world)
     {
+        var frameStarted = Stopwatch.GetTimestamp();
+        _frameTimes?.FrameStarted(world);
         var now = _clock.SecondsSinceStartup;
         Seconds += Math.Clamp(now - _lastClock, 0, MaxFrameSeconds);
         _lastClock = now;
@@ -142,6 +157,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
         var enterTaken = _window.Update();
         var minimized = _window.IsMinimized;
+        _preparer.UploadReady(UploadBudget);
         RunGame(world, enterTaken);
 
         if (_options.QuitAfterSeconds is { } seconds && Seconds >= seconds)
@@ -155,23 +171,55 @@ internal sealed class HostSession : IScriptHost, IDisposable
         }
 
         _audio?.Update();
-        if (!minimized || _screenshots.Count > 0)
-        {
-            Draw(world);
-            SaveScreenshots();
-        }
-
         if (minimized)
         {
+            if (_screenshots.Count > 0)
+            {
+                Draw(world);
+                SaveScreenshots();
+            }
+
+            // Drawn afresh when shown again.
+            _redraw.Invalidate();
             Raylib.PollInputEvents();
             Raylib.WaitTime(MinimizedFrameSeconds);
         }
         else
         {
-            _frame.Present(_window.DrawLetterbox);
+            DrawWhatChanged(world, frameStarted);
         }
 
         _input.ShowCursor(world.Input);
+    }
+
+    /// <summary>
+    /// Draws the frame only when it differs from the last one drawn (or a caret blinks, or a
+    /// screenshot is due), and shows it only when drawn or the window changed; a frame that shows
+    /// nothing new still reads input and lasts its time.
+    /// </summary>
+    private void DrawWhatChanged(GameWorld world, long frameStarted)
+    {
+        var paintAnyway = _screenshots.Count > 0 || world.Input.FocusedField is not null || (_fault is not null && !_faultShown);
+        var look = new WindowLook(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _window.IsFullscreen, Raylib.IsWindowFocused());
+        var decision = _redraw.Decide(FrameSignature.Of(world), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
+        if (decision.Paint)
+        {
+            Draw(world);
+            SaveScreenshots();
+        }
+
+        if (decision.Present)
+        {
+            _frame.Present(_window.DrawLetterbox);
+            return;
+        }
+
+        Raylib.PollInputEvents();
+        var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStarted).TotalSeconds;
+        if (rest > 0)
+        {
+            Raylib.WaitTime(rest);
+        }
     }
 
     /// <summary>Input, the script's due steps and the world's frame; a fault in any of them stops the game.</summary>

@@ -10,7 +10,7 @@ public sealed class CommandLineTests : IDisposable
     public void EveryOptionIsRead()
     {
         var options = CommandLineParser.Parse(
-            ["--data-dir", "data", "--script", "run.txt", "--screenshot", "shot.png", "--seconds", "2.5", "--window", "1600x900", "--fullscreen", "--report-first-frame"]);
+            ["--data-dir", "data", "--script", "run.txt", "--screenshot", "shot.png", "--seconds", "2.5", "--window", "1600x900", "--fullscreen", "--report-first-frame", "--report-frame-times"]);
 
         Assert.Equal("data", options.DataDir);
         Assert.Equal("run.txt", options.ScriptFile);
@@ -19,6 +19,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(new WindowSize(1600, 900), options.WindowSize);
         Assert.True(options.Fullscreen);
         Assert.True(options.ReportFirstFrame);
+        Assert.True(options.ReportFrameTimes);
         Assert.False(options.ShowHelp);
     }
 

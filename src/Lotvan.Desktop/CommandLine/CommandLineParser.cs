@@ -19,6 +19,7 @@ internal static class CommandLineParser
           --fullscreen        start in full screen (F11 or Alt+Enter switch it)
           --report-first-frame  print on standard output how long after the process started
                               the first frame was shown
+          --report-frame-times  print on standard output the longest frame around each scene change
           --help              show this text
 
         Exit status: 0 when all went well; 1 when the game stopped on an error, a script step failed or
@@ -43,6 +44,7 @@ internal static class CommandLineParser
                 "--help" or "-h" => options with { ShowHelp = true },
                 "--fullscreen" => options with { Fullscreen = true },
                 "--report-first-frame" => options with { ReportFirstFrame = true },
+                "--report-frame-times" => options with { ReportFrameTimes = true },
                 "--data-dir" => options with { DataDir = ValueOf(args, ref i) },
                 "--script" => options with { ScriptFile = ValueOf(args, ref i) },
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },

@@ -20,6 +20,9 @@ internal sealed record HostOptions
 
     /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>Print the longest frame around each scene change, for measurements of scene changes.</summary>
+    public bool ReportFrameTimes { get; init; }
 }
 
 internal readonly record struct WindowSize(int Width, int Height);

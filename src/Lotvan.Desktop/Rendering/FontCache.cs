@@ -36,6 +36,7 @@ internal sealed class FontCache : IDisposable
     ];
 
     private readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<RasterisedFont>> _rasterising = new(ReferenceEqualityComparer.Instance);
     private Font? _fallback;
     private int _assetsSearched = -1;
 
@@ -45,11 +46,29 @@ internal sealed class FontCache : IDisposable
     /// <summary>The first font the game handed over, for texts that name none.</summary>
     public FontAsset? FirstLoaded { get; private set; }
 
+    /// <summary>Rasterises the font on a worker thread, so that its first <see cref="Get"/> only uploads it.</summary>
+    public Task Prepare(FontAsset asset)
+    {
+        if (_fonts.ContainsKey(asset))
+        {
+            return Task.CompletedTask;
+        }
+
+        if (!_rasterising.TryGetValue(asset, out var rasterising))
+        {
+            rasterising = Task.Run(() => Rasterise(asset));
+            _rasterising.Add(asset, rasterising);
+        }
+
+        return rasterising;
+    }
+
     public Font Get(FontAsset asset)
     {
         if (!_fonts.TryGetValue(asset, out var font))
         {
-            font = Load(asset);
+            // A preparation that failed is done again here, where its error reaches the player.
+            font = Upload(_rasterising.Remove(asset, out var prepared) && !prepared.IsFaulted ? prepared.Result : Rasterise(asset));
             _fonts.Add(asset, font);
             FirstLoaded ??= asset;
         }
@@ -115,10 +134,10 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and packs them into an atlas on the CPU, then uploads it once,
-    /// premultiplied and with its mip chain: no read-back from the graphics card.
+    /// Rasterises the glyphs and packs them into an atlas on the CPU, premultiplied and with its
+    /// mip chain, ready to upload once: no read-back from the graphics card. Safe off the frame loop.
     /// </summary>
-    private static unsafe Font Load(FontAsset asset)
+    private static unsafe RasterisedFont Rasterise(FontAsset asset)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = asset.FontBytes)
@@ -145,19 +164,24 @@ internal sealed class FontCache : IDisposable
                 rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = rgba[(i * 4) + 3] = alpha;
             }
 
-            return new Font
-            {
-                BaseSize = BaseSize,
-                GlyphCount = Codepoints.Length,
-                GlyphPadding = GlyphPadding,
-                Texture = TextureCache.Upload(rgba, atlas.Width, atlas.Height),
-                Recs = recs,
-                Glyphs = glyphs,
-            };
+            return new RasterisedFont((nint)glyphs, (nint)recs, MipChain.Build(rgba, atlas.Width, atlas.Height), atlas.Width, atlas.Height);
         }
         finally
         {
             Raylib.UnloadImage(atlas);
         }
     }
+
+    private static unsafe Font Upload(RasterisedFont rasterised) => new()
+    {
+        BaseSize = BaseSize,
+        GlyphCount = Codepoints.Length,
+        GlyphPadding = GlyphPadding,
+        Texture = TextureCache.UploadChain(rasterised.MipChain, rasterised.AtlasWidth, rasterised.AtlasHeight),
+        Recs = (Rectangle*)rasterised.Recs,
+        Glyphs = (GlyphInfo*)rasterised.Glyphs,
+    };
+
+    /// <summary>A font's glyph tables (Raylib's, freed with the font) and its atlas as a mip chain.</summary>
+    private sealed record RasterisedFont(nint Glyphs, nint Recs, byte[] MipChain, int AtlasWidth, int AtlasHeight);
 }

@@ -14,18 +14,21 @@ internal static class PicturePreparer
     public static Task<IReadOnlyDictionary<Sprite, byte[]>> PrepareAhead(GameWorld world)
     {
         var pictures = DrawOrder.Nodes(world).SelectMany(PicturesOf).Distinct().ToList();
-        return Task.Run(() =>
+        return Task.Run(() => PrepareAll(pictures));
+    }
+
+    /// <summary>The mip chains of the pictures that decode, made in parallel; the others are left for their draw to report.</summary>
+    public static IReadOnlyDictionary<Sprite, byte[]> PrepareAll(IReadOnlyList<Sprite> pictures)
+    {
+        var prepared = new ConcurrentDictionary<Sprite, byte[]>(ReferenceEqualityComparer.Instance);
+        Parallel.ForEach(pictures.Distinct(), picture =>
         {
-            var prepared = new ConcurrentDictionary<Sprite, byte[]>(ReferenceEqualityComparer.Instance);
-            Parallel.ForEach(pictures, picture =>
+            if (TryPrepare(picture) is { } chain)
             {
-                if (TryPrepare(picture) is { } chain)
-                {
-                    prepared[picture] = chain;
-                }
-            });
-            return (IReadOnlyDictionary<Sprite, byte[]>)prepared;
+                prepared[picture] = chain;
+            }
         });
+        return prepared;
     }
 
     /// <summary>The picture's premultiplied pixels followed by its smaller levels, as the texture upload takes them.</summary>

@@ -19,6 +19,8 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
+    public bool IsUploaded(Sprite sprite) => _textures.ContainsKey(sprite);
+
     public Texture2D Get(Sprite sprite)
     {
         if (!_textures.TryGetValue(sprite, out var texture))
@@ -45,7 +47,8 @@ internal sealed class TextureCache : IDisposable
     public static Texture2D Upload(ReadOnlySpan<byte> premultiplied, int width, int height) =>
         UploadChain(MipChain.Build(premultiplied, width, height), width, height);
 
-    private static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
+    /// <summary>Uploads a mip chain as <see cref="MipChain.Build"/> makes it.</summary>
+    public static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
     {
         Texture2D texture;
         fixed (byte* data = chain)

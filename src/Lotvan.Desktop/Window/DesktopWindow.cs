@@ -10,7 +10,7 @@ namespace PELMO.DESKTOP;
 internal sealed class DesktopWindow : IDisposable
 {
     public const string Title = "Lotvan";
-    private const int FramesPerSecond = 60;
+    public const int FramesPerSecond = 60;
 
     private readonly WindowSettingsFile _settings;
     private WindowPlacement _windowed;

@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace PELMO.ENGINE;
+
+/// <summary>The loaded assets a scene document refers to, in its nodes, overrides and templates.</summary>
+public static class SceneDocumentAssets
+{
+    /// <summary>
+    /// Every asset named by an <c>{"asset": "..."}</c> value anywhere in the document, each once, in
+    /// document order. Paths not loaded are left out: building the scene reports them.
+    /// </summary>
+    public static IReadOnlyList<Asset> Of(SceneDocument document, AssetCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        ArgumentNullException.ThrowIfNull(catalog);
+        var found = new List<Asset>();
+        var seen = new HashSet<Asset>(ReferenceEqualityComparer.Instance);
+        void Visit(JsonElement value)
+        {
+            if (AssetPath(value) is { } path)
+            {
+                if (catalog.TryGet(path, out var asset) && seen.Add(asset))
+                {
+                    found.Add(asset);
+                }
+
+                return;
+            }
+
+            if (value.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var property in value.EnumerateObject())
+                {
+                    Visit(property.Value);
+                }
+            }
+            else if (value.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in value.EnumerateArray())
+                {
+                    Visit(item);
+                }
+            }
+        }
+
+        foreach (var entry in document.Nodes.Concat(document.Templates.Values.SelectMany(nodes => nodes)))
+        {
+            var fields = entry.Components.SelectMany(component => component.Fields)
+                .Concat(entry.Overrides.SelectMany(change => change.Fields));
+            foreach (var field in fields)
+            {
+                Visit(field.Value);
+            }
+        }
+
+        return found;
+    }
+
+    // An asset reference is an object with one text property, "asset".
+    private static string? AssetPath(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+
+        string? path = null;
+        var count = 0;
+        foreach (var property in value.EnumerateObject())
+        {
+            count++;
+            if (property.NameEquals("asset") && property.Value.ValueKind == JsonValueKind.String)
+            {
+                path = property.Value.GetString();
+            }
+        }
+
+        return count == 1 ? path : null;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using PELMO.ENGINE;
+
+namespace PELMO.DESKTOP.Tests;
+
+public sealed class FrameSignatureTests
+{
+    private readonly HeadlessHost _host = new(new ManualClock());
+    private readonly Sprite _otherPicture = new("Assets/Sprites/other.png", new Image(2, 2));
+
+    public FrameSignatureTests()
+    {
+        _host.World.Scenes.Register("Menu", scene =>
+        {
+            var canvas = new Node("Canvas");
+            var play = Child(canvas, "Play");
+            var image = play.AddComponent<UIImage>();
+            image.Sprite = new Sprite("Assets/Sprites/play.png", new Image(2, 2));
+            image.Size = new Vector2(2f, 1f);
+            play.AddComponent<UIButton>();
+            var title = Child(canvas, "Title");
+            title.LocalPosition = new Vector3(0f, 3f, 0f);
+            title.AddComponent<UIText>().Text = "Lotvan";
+            title.AddComponent<UIOutline>();
+            var name = Child(canvas, "Name");
+            name.LocalPosition = new Vector3(0f, -3f, 0f);
+            name.AddComponent<UIImage>().Size = new Vector2(3f, 0.6f);
+            var field = name.AddComponent<UIInputField>();
+            field.TextComponent = Child(name, "Text").AddComponent<UIText>();
+            field.SetText("Thảo");
+            Child(canvas, "Coin").AddComponent<SpriteRenderer>().Sprite = image.Sprite;
+            var dice = Child(canvas, "Dice").AddComponent<MeshRenderer>();
+            dice.Materials = [new Material { Texture = image.Sprite }];
+            Child(canvas, "Camera").AddComponent<PELMO.ENGINE.Camera3D>();
+            var hidden = Child(canvas, "Hidden");
+            Child(hidden, "UnderHidden").AddComponent<UIImage>().Size = Vector2.One;
+            hidden.SetActive(false);
+            scene.AddRoot(canvas);
+        });
+        _host.World.Scenes.LoadNow("Menu");
+        _host.Frame();
+    }
+
+    public static TheoryData<string, Action<FrameSignatureTests>> Changes => new()
+    {
+        { "a node moves", t => t.Find("Title").LocalPosition += new Vector3(0.01f, 0f, 0f) },
+        { "a parent moves", t => t.Find("Canvas").LocalPosition = new Vector3(0f, 0.5f, 0f) },
+        { "a node turns", t => t.Find("Title").LocalEulerAngles = new Vector3(0f, 0f, 5f) },
+        { "a node grows", t => t.Find("Canvas").LocalScale = new Vector3(1.1f, 1.1f, 1f) },
+        { "a group fades", t => t.Find("Canvas").Opacity = 0.9f },
+        { "a node is hidden", t => t.Find("Title").SetActive(false) },
+        { "a hidden node is shown", t => t.Find("Hidden").SetActive(true) },
+        { "a node is added", t => Child(t.Find("Canvas"), "New") },
+        { "the order changes", t => t.Find("Title").SetSiblingIndex(0) },
+        { "a picture changes", t => t.Get<UIImage>("Play").Sprite = t._otherPicture },
+        { "a colour changes", t => t.Get<UIImage>("Play").Color = new Color(1f, 0f, 0f, 1f) },
+        { "a picture is switched off", t => t.Get<UIImage>("Play").Enabled = false },
+        { "a text changes", t => t.Get<UIText>("Title").Text = "Lotvan!" },
+        { "a text's colour changes", t => t.Get<UIText>("Title").Color = new Color(1f, 1f, 0f, 1f) },
+        { "a text's size changes", t => t.Get<UIText>("Title").FontSize = 30f },
+        { "an outline widens", t => t.Get<UIOutline>("Title").Width = 3f },
+        { "a button is disabled", t => t.Get<UIButton>("Play").Interactable = false },
+        { "a field's text changes", t => t.Get<UIInputField>("Name").SetText("Thảo Vy") },
+        { "a field is focused", t => t._host.World.Input.Focus(t.Get<UIInputField>("Name")) },
+        { "a sprite is tinted", t => t.Get<SpriteRenderer>("Coin").Color = new Color(0.5f, 0.5f, 0.5f, 1f) },
+        { "a sprite is reordered", t => t.Get<SpriteRenderer>("Coin").SortingOrder = 3 },
+        { "a die's face changes", t => t.Get<MeshRenderer>("Dice").Materials[0].Texture = t._otherPicture },
+        { "a die's face is tinted", t => t.Get<MeshRenderer>("Dice").Materials[0].Color = new Color(0.9f, 0.9f, 0.9f, 1f) },
+        { "the camera moves", t => t.Get<PELMO.ENGINE.Camera3D>("Camera").Position = new Vector3(0f, 1f, 10f) },
+        { "a node is kept across scenes", t => t._host.World.Scenes.Persistent.AddRoot(new Node("Overlay")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void TheSignatureChangesWithWhatIsDrawn(string what, Action<FrameSignatureTests> change)
+    {
+        var before = FrameSignature.Of(_host.World);
+        change(this);
+        _host.Frame();
+        Assert.True(before != FrameSignature.Of(_host.World), $"{what}: the signature stayed the same");
+    }
+
+    public static TheoryData<string, Action<FrameSignatureTests>> NonChanges => new()
+    {
+        { "frames pass", t => t._host.Run(1.0) },
+        { "a node under a hidden one moves", t => t.Find("Hidden/UnderHidden").LocalPosition = new Vector3(1f, 0f, 0f) },
+        { "a text is set to the same letters", t => t.Get<UIText>("Title").Text = new string("Lotvan".AsSpan()) },
+        { "the pointer moves over nothing", t => t._host.World.Input.PointerMoved(new Vector2(5f, 5f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonChanges))]
+    public void TheSignatureStaysWhenNothingDrawnChanges(string what, Action<FrameSignatureTests> change)
+    {
+        var before = FrameSignature.Of(_host.World);
+        change(this);
+        _host.Frame();
+        Assert.True(before == FrameSignature.Of(_host.World), $"{what}: the signature changed");
+    }
+
+    [Fact]
+    public void HoveringAButtonChangesTheSignatureAndLeavingItBringsItBack()
+    {
+        var still = FrameSignature.Of(_host.World);
+        var input = _host.World.Input;
+        var play = Find("Canvas/Play").Position;
+        input.PointerMoved(ScreenSpace.ToLogical(new Vector2(play.X, play.Y)));
+        _host.Frame();
+        Assert.Same(Get<UIButton>("Play"), input.HoveredButton);
+        Assert.NotEqual(still, FrameSignature.Of(_host.World));
+
+        input.PointerMoved(new Vector2(5f, 5f));
+        _host.Frame();
+        Assert.Equal(still, FrameSignature.Of(_host.World));
+    }
+
+    [Fact]
+    public void TheSignatureIsMadeWithoutAllocating()
+    {
+        FrameSignature.Of(_host.World);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FrameSignature.Of(_host.World);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static Node Child(Node parent, string name)
+    {
+        var node = new Node(name);
+        node.SetParent(parent, keepWorldPlace: false);
+        return node;
+    }
+
+    private Node Find(string path) => path == "Canvas"
+        ? _host.World.Scenes.FindRootObject("Canvas")!
+        : _host.World.Scenes.FindRootObject("Canvas")!.Find(path.StartsWith("Canvas/", StringComparison.Ordinal) ? path["Canvas/".Length..] : path)!;
+
+    private T Get<T>(string path) where T : class => Find(path).GetComponent<T>()!;
+}

@@ -1,0 +1,162 @@
+using PELMO.ENGINE.Tests.Content;
+
+namespace PELMO.ENGINE.Tests.Core;
+
+public sealed class ScenePreparationTests
+{
+    private readonly TestWorld _t = new();
+    private readonly RecordingPreparer _preparer = new();
+
+    public ScenePreparationTests()
+    {
+        _t.Open("first", scene => scene.AddRoot(Labelled("first")));
+        _t.World.Scenes.Register("second", scene => scene.AddRoot(Labelled("second")), () => [new Sprite("Assets/Sprites/a.png", new Image(1, 1))]);
+        _t.World.Scenes.Preparer = _preparer;
+    }
+
+    private string Open => _t.World.Scenes.ActiveScene!.Name;
+
+    [Fact]
+    public void TheChangeWaitsForThePreparationWhileTheOldSceneRuns()
+    {
+        var journal = _t.World.Scenes.FindRootObject("first")!.GetComponent<Journal>()!;
+        _t.World.Scenes.Load("second");
+        var (name, assets, _) = Assert.Single(_preparer.Asked);
+        Assert.Equal("second", name);
+        Assert.Equal("Assets/Sprites/a.png", Assert.Single(assets).Path);
+
+        _t.Run(0.5);
+        Assert.Equal("first", Open);
+        Assert.Equal("second", _t.World.Scenes.PendingScene);
+        var updates = journal.Log.Count(step => step == "first.Update");
+        Assert.True(updates >= 29, $"the old scene ran {updates} frames while the new one was prepared");
+
+        _preparer.Asked[0].Done.SetResult();
+        _t.Frame();
+        Assert.Equal("second", Open);
+        Assert.Null(_t.World.Scenes.PendingScene);
+    }
+
+    [Fact]
+    public void AFailedPreparationLetsTheChangeGoAhead()
+    {
+        _t.World.Scenes.Load("second");
+        _preparer.Asked[0].Done.SetException(new InvalidDataException("a picture does not decode"));
+        _t.Frame();
+        Assert.Equal("second", Open);
+    }
+
+    [Fact]
+    public void AskingAgainForTheSceneOnItsWayStartsNoSecondPreparation()
+    {
+        _t.World.Scenes.Load("second");
+        _t.Frame();
+        _t.World.Scenes.Load("second");
+        Assert.Single(_preparer.Asked);
+    }
+
+    [Fact]
+    public void ALaterAskWinsAndWaitsForItsOwnPreparation()
+    {
+        _t.World.Scenes.Register("third", scene => scene.AddRoot(Labelled("third")));
+        _t.World.Scenes.Load("second");
+        _t.World.Scenes.Load("third");
+        Assert.Empty(_preparer.Asked[1].Assets);
+
+        _preparer.Asked[0].Done.SetResult();
+        _t.Frame();
+        Assert.Equal("first", Open);
+
+        _preparer.Asked[1].Done.SetResult();
+        _t.Frame();
+        Assert.Equal("third", Open);
+    }
+
+    [Fact]
+    public void OpeningAtOnceDoesNotWait()
+    {
+        _t.World.Scenes.LoadNow("second");
+        Assert.Equal("second", Open);
+        Assert.Empty(_preparer.Asked);
+    }
+
+    [Fact]
+    public void WithoutAPreparerTheChangeIsAtTheEndOfTheFrame()
+    {
+        _t.World.Scenes.Preparer = null;
+        _t.World.Scenes.Load("second");
+        _t.Frame();
+        Assert.Equal("second", Open);
+    }
+
+    [Fact]
+    public void ABundleSceneHandsItsDocumentsAssetsToThePreparer()
+    {
+        var w = new ContentWorld();
+        var preparer = new RecordingPreparer();
+        w.World.Scenes.Preparer = preparer;
+        var writer = new SceneBundleWriter("menuscene");
+        writer.AddScene("Assets/Scenes/Menu.scene", """
+            { "nodes": [
+                { "path": "Canvas", "components": [{ "type": "UIImage", "fields": { "Sprite": { "asset": "Assets/Sprites/title.png" } } }] },
+                { "path": "Canvas/Seat", "template": "Seat", "overrides": { "Avatar": { "UIImage": { "Sprite": { "asset": "Assets/Sprites/face.png" } } } } }
+            ],
+              "templates": { "Seat": [
+                { "path": "" },
+                { "path": "Avatar", "components": [{ "type": "UIImage", "fields": { "Sprite": { "asset": "Assets/Sprites/frame.png" } } }] }
+            ] } }
+            """);
+        writer.AddAsset("Assets/Sprites/title.png", TestContent.Png(2, 2));
+        writer.AddAsset("Assets/Sprites/face.png", TestContent.Png(2, 2));
+        writer.AddAsset("Assets/Sprites/frame.png", TestContent.Png(2, 2));
+        writer.AddAsset("Assets/Sprites/unused.png", TestContent.Png(2, 2));
+        w.World.Bundles.Load(writer.ToBytes(), "menu.up");
+
+        w.World.Scenes.Load("Menu");
+
+        Assert.Equal(
+            ["Assets/Sprites/face.png", "Assets/Sprites/frame.png", "Assets/Sprites/title.png"],
+            Assert.Single(preparer.Asked).Assets.Select(asset => asset.Path).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string, string, string[]> DocumentAssets => new()
+    {
+        { "a list field", """{ "Sprites": [{ "asset": "Assets/a.png" }, null, { "asset": "Assets/b.png" }] }""", ["Assets/a.png", "Assets/b.png"] },
+        { "named twice", """{ "Sprite": { "asset": "Assets/a.png" }, "Again": { "asset": "Assets/a.png" } }""", ["Assets/a.png"] },
+        { "a font", """{ "Font": { "asset": "Assets/font.ttf" } }""", ["Assets/font.ttf"] },
+        { "not loaded", """{ "Sprite": { "asset": "Assets/missing.png" } }""", [] },
+        { "not a reference", """{ "Label": "asset", "Node": { "node": "Canvas" }, "Odd": { "asset": "Assets/a.png", "more": 1 } }""", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentAssets))]
+    public void ADocumentsAssetsAreTheLoadedOnesItRefersTo(string what, string fields, string[] expected)
+    {
+        var catalog = new AssetCatalog();
+        catalog.Add(new Sprite("Assets/a.png", new Image(1, 1)));
+        catalog.Add(new Sprite("Assets/b.png", new Image(1, 1)));
+        catalog.Add(FontAsset.FromBytes("Assets/font.ttf", TestContent.Font()));
+        var document = SceneDocument.Parse($$"""{ "nodes": [{ "path": "Canvas", "components": [{ "type": "Holder", "fields": {{fields}} }] }] }""", what);
+
+        Assert.Equal(expected, SceneDocumentAssets.Of(document, catalog).Select(asset => asset.Path));
+    }
+
+    private static Node Labelled(string label)
+    {
+        var node = new Node(label);
+        node.AddComponent<Journal>().Label = label;
+        return node;
+    }
+
+    private sealed class RecordingPreparer : IScenePreparer
+    {
+        public List<(string Name, IReadOnlyList<Asset> Assets, TaskCompletionSource Done)> Asked { get; } = [];
+
+        public Task Prepare(string sceneName, IReadOnlyList<Asset> assets)
+        {
+            var done = new TaskCompletionSource();
+            Asked.Add((sceneName, assets, done));
+            return done.Task;
+        }
+    }
+}
