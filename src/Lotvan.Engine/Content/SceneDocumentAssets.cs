@@ -43,7 +43,7 @@ public static class SceneDocumentAssets
             }
         }
 
-        foreach (var entry in document.Nodes.Concat(document.Templates.Values.SelectMany(nodes => nodes)))
+        foreach (var entry in document.Nodes.Concat(document.Templates.Values.SelectMany(template => template.Nodes)))
         {
             var fields = entry.Components.SelectMany(component => component.Fields)
                 .Concat(entry.Overrides.SelectMany(change => change.Fields));
