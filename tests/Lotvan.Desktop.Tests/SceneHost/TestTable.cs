@@ -31,11 +31,18 @@ internal static class TestTable
 
     public static void Open(GameWorld world)
     {
+        Prepare(world);
+        world.Scenes.LoadNow(SceneName);
+    }
+
+    /// <summary>Makes the test table known by name, for it to be opened alone (<c>--scene</c>).</summary>
+    public static IReadOnlyList<string> Prepare(GameWorld world)
+    {
         var font = Environment.GetEnvironmentVariable(FontVariable) is { Length: > 0 } fontPath
             ? FontAsset.FromBytes("Assets/Fonts/TestFont.ttf", File.ReadAllBytes(fontPath))
             : null;
         world.Scenes.Register(SceneName, scene => Build(scene, font));
-        world.Scenes.LoadNow(SceneName);
+        return [SceneName];
     }
 
     private static void Build(Scene scene, FontAsset? font)
