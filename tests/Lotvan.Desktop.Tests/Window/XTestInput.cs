@@ -12,7 +12,13 @@ internal sealed class XTestInput : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
-    private const ulong KeysymF11 = 0xFFC8;
+    public const ulong F11 = 0xFFC8;
+    public const ulong Return = 0xFF0D;
+    public const ulong AltLeft = 0xFFE9;
+    public const ulong Digit1 = 0x31;
+
+    // Kept for the life of the process: Xlib holds on to the handler.
+    private static readonly XErrorHandler IgnoreErrors = (_, _) => 0;
 
     private readonly nint _display;
 
@@ -23,6 +29,8 @@ internal sealed class XTestInput : IDisposable
 
     public static XTestInput Open()
     {
+        // A window that is gone (the host ended early) is a failed look-up, not the end of the test process.
+        XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(IgnoreErrors));
         var display = XOpenDisplay(0);
         if (display == 0)
         {
@@ -38,7 +46,7 @@ internal sealed class XTestInput : IDisposable
         return new XTestInput(display);
     }
 
-    /// <summary>The top-level window with this title, once it is shown at this size; throws after <paramref name="limit"/>.</summary>
+    /// <summary>The top-level window with this title, once it is shown (mapped and viewable) at this size; throws after <paramref name="limit"/>.</summary>
     public nint WaitForWindow(string title, int width, int height, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
@@ -46,7 +54,7 @@ internal sealed class XTestInput : IDisposable
         {
             foreach (var window in TopLevelWindows())
             {
-                if (TitleOf(window) == title && Geometry(window) is var (_, _, w, h) && (w, h) == (width, height))
+                if (TitleOf(window) == title && IsViewable(window) && Geometry(window) is var (_, _, w, h) && (w, h) == (width, height))
                 {
                     return window;
                 }
@@ -76,11 +84,19 @@ internal sealed class XTestInput : IDisposable
         return false;
     }
 
-    public (int X, int Y, int Width, int Height) Geometry(nint window)
+    private bool IsViewable(nint window)
     {
-        XGetGeometry(_display, window, out _, out var x, out var y, out var width, out var height, out _, out _);
-        return (x, y, (int)width, (int)height);
+        // XWindowAttributes on a 64-bit system: map_state is the int at byte 92; IsViewable is 2.
+        const int mapStateAt = 92, isViewable = 2;
+        var attributes = new byte[256];
+        return XGetWindowAttributes(_display, window, attributes) != 0 && BitConverter.ToInt32(attributes, mapStateAt) == isViewable;
     }
+
+    /// <summary>The window's place and size; all zero once it is gone.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(nint window) =>
+        XGetGeometry(_display, window, out _, out var x, out var y, out var width, out var height, out _, out _) != 0
+            ? (x, y, (int)width, (int)height)
+            : (0, 0, 0, 0);
 
     /// <summary>Moves the pointer; with no window manager, the keyboard goes to the window under it.</summary>
     public void MovePointer(int screenX, int screenY)
@@ -89,11 +105,20 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
-    public void TapF11()
+    /// <summary>Presses the keys in order and releases them in reverse, all at once: a tap, or a chord such as Alt+Enter.</summary>
+    public void Tap(params ulong[] keysyms)
     {
-        var keycode = XKeysymToKeycode(_display, KeysymF11);
-        XTestFakeKeyEvent(_display, keycode, true, 0);
-        XTestFakeKeyEvent(_display, keycode, false, 0);
+        var keycodes = keysyms.Select(keysym => XKeysymToKeycode(_display, keysym)).ToArray();
+        foreach (var keycode in keycodes)
+        {
+            XTestFakeKeyEvent(_display, keycode, true, 0);
+        }
+
+        foreach (var keycode in keycodes.Reverse())
+        {
+            XTestFakeKeyEvent(_display, keycode, false, 0);
+        }
+
         XSync(_display, false);
     }
 
@@ -134,6 +159,11 @@ internal sealed class XTestInput : IDisposable
         return title;
     }
 
+    private delegate int XErrorHandler(nint display, nint error);
+
+    [DllImport(X11)]
+    private static extern nint XSetErrorHandler(nint handler);
+
     [DllImport(X11)]
     private static extern nint XOpenDisplay(nint name);
 
@@ -151,6 +181,9 @@ internal sealed class XTestInput : IDisposable
 
     [DllImport(X11)]
     private static extern int XFree(nint data);
+
+    [DllImport(X11)]
+    private static extern int XGetWindowAttributes(nint display, nint window, [Out] byte[] attributes);
 
     [DllImport(X11)]
     private static extern int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
