@@ -34,16 +34,21 @@ internal sealed unsafe class MouseButtonQueue
 
     public readonly record struct ButtonEvent(int Button, bool Pressed);
 
-    /// <summary>Puts the queue on the open window; null where that cannot be done here.</summary>
-    public static MouseButtonQueue? TryInstall()
+    /// <summary>Starts looking for GLFW's setter in Raylib's library file, off the frame loop's thread, while the window opens.</summary>
+    public static Task<nint?> FindSetterAhead() =>
+        OperatingSystem.IsLinux() ? Task.Run(FindSetter) : Task.FromResult<nint?>(null);
+
+    /// <summary>Puts the queue on the open window, with the setter that was looked for; null where that cannot be done here.</summary>
+    public static MouseButtonQueue? TryInstall(Task<nint?> setterLookup)
     {
+        ArgumentNullException.ThrowIfNull(setterLookup);
         if (_installed is not null)
         {
             return _installed;
         }
 
         var window = (nint)Raylib.GetWindowHandle();
-        if (!OperatingSystem.IsLinux() || window == 0 || FindSetter() is not { } setter)
+        if (window == 0 || setterLookup.Result is not { } setter)
         {
             return null;
         }

@@ -39,6 +39,7 @@ internal sealed class DesktopWindow : IDisposable
         var width = options.WindowSize?.Width ?? remembered?.Width ?? LogicalScreen.Width;
         var height = options.WindowSize?.Height ?? remembered?.Height ?? LogicalScreen.Height;
 
+        var mouseButtonSetter = MouseButtonQueue.FindSetterAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib stops the whole loop while the window is minimised.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
@@ -61,7 +62,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition(place.X, place.Y);
         }
 
-        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall());
+        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter));
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
