@@ -190,7 +190,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
         {
             if (_fault is null)
             {
-                _input.Feed(world.Input, _window.PointerLetterbox, _window);
+                _input.Feed(world.Input, _window.PointerLetterbox);
             }
 
             _script?.Advance(this);

@@ -47,6 +47,7 @@ internal sealed unsafe class MouseButtonQueue
             return _installed;
         }
 
+        // On Linux, Raylib's desktop build hands out its GLFWwindow* as the window handle.
         var window = (nint)Raylib.GetWindowHandle();
         if (window == 0 || setterLookup.Result is not { } setter)
         {
@@ -126,8 +127,8 @@ internal sealed unsafe class MouseButtonQueue
         {
             // start-end perms offset device inode path
             var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            var range = fields[0].Split('-');
-            if (fields.Length == 6 && range.Length == 2
+            var range = fields.Length == 6 ? fields[0].Split('-') : [];
+            if (range.Length == 2
                 && ulong.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start)
                 && ulong.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end))
             {

@@ -37,6 +37,7 @@ internal sealed class RaylibInputFeed
     private readonly StringBuilder _typed = new();
     private readonly List<KeyPress> _keys = [];
     private readonly List<MouseButtonQueue.ButtonEvent> _buttons = [];
+    private bool _buttonsQueued;
     private Vector2? _lastPointer;
     private MouseCursor _cursor = MouseCursor.Default;
 
@@ -69,11 +70,12 @@ internal sealed class RaylibInputFeed
         }
 
         _buttons.Clear();
+        _buttonsQueued = window.MouseButtons is not null;
         window.MouseButtons?.TakeAll(_buttons);
     }
 
     /// <summary>Hands the game this frame's input: the pointer, then its buttons, typed text, then the keys.</summary>
-    public void Feed(InputSystem input, Letterbox screen, DesktopWindow window)
+    public void Feed(InputSystem input, Letterbox screen)
     {
         var pointer = screen.ToLogical(Raylib.GetMousePosition());
         if (_lastPointer != pointer)
@@ -82,7 +84,7 @@ internal sealed class RaylibInputFeed
             input.PointerMoved(pointer);
         }
 
-        if (window.MouseButtons is null)
+        if (!_buttonsQueued)
         {
             FeedPolledButtons(input);
         }
