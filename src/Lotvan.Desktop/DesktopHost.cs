@@ -18,10 +18,10 @@ public static class DesktopHost
     /// <summary>A bad command line or script: nothing was opened.</summary>
     public const int ExitUsage = 2;
 
-    /// <param name="openFirstScene">Registers and opens the first scene of the world, once the platform is set up.</param>
-    public static int Run(IReadOnlyList<string> args, Action<GameWorld> openFirstScene, TextWriter output, TextWriter errors)
+    /// <param name="game">How the game's scenes open in the world, once the platform is set up.</param>
+    public static int Run(IReadOnlyList<string> args, GameStart game, TextWriter output, TextWriter errors)
     {
-        ArgumentNullException.ThrowIfNull(openFirstScene);
+        ArgumentNullException.ThrowIfNull(game);
         HostOptions options;
         RunScript? script = null;
         try
@@ -61,7 +61,15 @@ public static class DesktopHost
             preferences);
 
         var settings = new WindowSettingsFile(Path.Combine(folders.PersistentDataPath, WindowSettingsFile.FileName), errors);
-        var first = HostSession.OpenFirstScene(clock, openFirstScene);
+        var first = HostSession.OpenFirstScene(
+            clock,
+            options.SceneName is { } sceneName ? world => OpenAlone(world, game, sceneName) : game.OpenFirstScene);
+        if (first.Fault is UnknownSceneException unknown)
+        {
+            errors.WriteLine($"Lotvan: {unknown.Message}");
+            return ExitUsage;
+        }
+
         HostSession session;
         try
         {
@@ -79,6 +87,18 @@ public static class DesktopHost
         }
     }
 
+    /// <summary>One scene alone, after the preparation that every scene of the game needs.</summary>
+    private static void OpenAlone(GameWorld world, GameStart game, string sceneName)
+    {
+        var known = game.PrepareScenes(world);
+        if (!known.Contains(sceneName, StringComparer.Ordinal))
+        {
+            throw new UnknownSceneException(sceneName, known);
+        }
+
+        world.Scenes.LoadNow(sceneName);
+    }
+
     /// <summary>The game's version as built, without the source revision the SDK may append.</summary>
     private static string GameVersion()
     {
@@ -90,3 +110,13 @@ public static class DesktopHost
         return plus < 0 ? version : version[..plus];
     }
 }
+
+/// <summary>
+/// How a game begins in the host's world: its usual first scene, or, for <c>--scene</c>, the preparation
+/// after which any of its scenes can open alone, returning their names.
+/// </summary>
+public sealed record GameStart(Action<GameWorld> OpenFirstScene, Func<GameWorld, IReadOnlyList<string>> PrepareScenes);
+
+/// <summary>The scene asked for on the command line is not among the game's.</summary>
+internal sealed class UnknownSceneException(string sceneName, IReadOnlyList<string> known)
+    : Exception($"--scene {sceneName}: there is no scene of that name; the scenes are {string.Join(", ", known)}");

@@ -119,6 +119,14 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     public void TakeScreenshot(string file, string where) => _screenshots.Add((file, where));
 
+    public void PressKey(KeyPress press)
+    {
+        if (!_window.TakeKey(press))
+        {
+            World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        }
+    }
+
     public void Quit() => _quit = true;
 
     public void Dispose()
@@ -155,10 +163,11 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _lastClock = now;
         Frames++;
 
-        var enterTaken = _window.Update();
+        _window.Update();
+        _input.Poll(_window);
         var minimized = _window.IsMinimized;
         _preparer.UploadReady(UploadBudget);
-        RunGame(world, enterTaken);
+        RunGame(world);
 
         if (_options.QuitAfterSeconds is { } seconds && Seconds >= seconds)
         {
@@ -223,13 +232,13 @@ internal sealed class HostSession : IScriptHost, IDisposable
     }
 
     /// <summary>Input, the script's due steps and the world's frame; a fault in any of them stops the game.</summary>
-    private void RunGame(GameWorld world, bool enterTaken)
+    private void RunGame(GameWorld world)
     {
         try
         {
             if (_fault is null)
             {
-                _input.Feed(world.Input, _window.PointerLetterbox, enterTaken);
+                _input.Feed(world.Input, _window.PointerLetterbox);
             }
 
             _script?.Advance(this);

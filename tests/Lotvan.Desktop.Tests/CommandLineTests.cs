@@ -1,3 +1,5 @@
+using PELMO.ENGINE;
+
 namespace PELMO.DESKTOP.Tests;
 
 public sealed class CommandLineTests : IDisposable
@@ -122,11 +124,103 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "--scene", "MenuScene" }, "MenuScene")]
+    [InlineData(new[] { "--scene", "Bàn chơi" }, "Bàn chơi")]
+    [InlineData(new string[0], null)]
+    public void TheSceneToOpenAloneIsRead(string[] args, string? scene)
+    {
+        Assert.Equal(scene, CommandLineParser.Parse(args).SceneName);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "--fullscreen" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "" }, "--scene needs a value, not an empty text")]
+    [InlineData(new[] { "--scene", "MenuScene", "--scene", "GameScene" }, "--scene is given more than once")]
+    public void ABadSceneOptionSaysWhatIsWrong(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheHelpTellsOfTheSceneOption()
+    {
+        var (_, output, _) = Run("--help");
+
+        Assert.Contains("--scene NAME        open the scene NAME (such as MenuScene) alone", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsNamedWithTheKnownOnesBeforeAnyWindowAndExitsWithStatusTwo()
+    {
+        var (status, output, errors) = RunGame(out var world, "--scene", "Lobby", "--data-dir", _folder.File("data"));
+
+        Assert.Equal(DesktopHost.ExitUsage, status);
+        Assert.Equal("", output);
+        Assert.Equal("Lotvan: --scene Lobby: there is no scene of that name; the scenes are GameScene, MenuScene", errors.Trim());
+        Assert.Null(world?.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void AKnownSceneOpensAloneAfterThePreparationInsteadOfTheFirstScene()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        // Without a display the run stops at the window, after the first scene was opened.
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
+        try
+        {
+            var (status, _, errors) = RunGame(out var world, "--scene", "MenuScene", "--data-dir", _folder.File("data"));
+
+            Assert.Equal(DesktopHost.ExitFailed, status);
+            Assert.StartsWith("Lotvan: cannot open the window", errors, StringComparison.Ordinal);
+            Assert.Equal("MenuScene", world?.Scenes.ActiveScene?.Name);
+            Assert.NotNull(world?.Scenes.ActiveScene?.FindRoot("MenuScene root"));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+    }
+
+    /// <summary>A game of two prepared scenes whose usual first scene may not open.</summary>
+    private static (int Status, string Output, string Errors) RunGame(out GameWorld? prepared, params string[] args)
+    {
+        GameWorld? world = null;
+        var game = new GameStart(
+            _ => throw new InvalidOperationException("The usual first scene may not open with --scene."),
+            w =>
+            {
+                world = w;
+                foreach (var name in new[] { "MenuScene", "GameScene" })
+                {
+                    w.Scenes.Register(name, scene => scene.AddRoot(new Node(name + " root")));
+                }
+
+                return ["GameScene", "MenuScene"];
+            });
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var status = DesktopHost.Run(args, game, output, errors);
+        prepared = world;
+        return (status, output.ToString(), errors.ToString());
+    }
+
+    private static readonly GameStart NoScene = new(
+        _ => throw new InvalidOperationException("No scene may open for this command line."),
+        _ => throw new InvalidOperationException("No scene may be prepared for this command line."));
+
     private static (int Status, string Output, string Errors) Run(params string[] args)
     {
         using var output = new StringWriter();
         using var errors = new StringWriter();
-        var status = DesktopHost.Run(args, _ => throw new InvalidOperationException("No scene may open for this command line."), output, errors);
+        var status = DesktopHost.Run(args, NoScene, output, errors);
         return (status, output.ToString(), errors.ToString());
     }
 }

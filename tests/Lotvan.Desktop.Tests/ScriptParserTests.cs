@@ -20,6 +20,14 @@ public sealed class ScriptParserTests
         { "key ctrl+A", new KeyStep(1, Key.A, KeyModifiers.Control) },
         { "key Ctrl+Shift+Left", new KeyStep(1, Key.Left, KeyModifiers.Control | KeyModifiers.Shift) },
         { "key shift+End", new KeyStep(1, Key.End, KeyModifiers.Shift) },
+        { "key F11", new KeyStep(1, Key.F11, KeyModifiers.None) },
+        { "key f1", new KeyStep(1, Key.F1, KeyModifiers.None) },
+        { "key 1", new KeyStep(1, Key.Digit1, KeyModifiers.None) },
+        { "key 0", new KeyStep(1, Key.Digit0, KeyModifiers.None) },
+        { "key space", new KeyStep(1, Key.Space, KeyModifiers.None) },
+        { "key q", new KeyStep(1, Key.Q, KeyModifiers.None) },
+        { "key Up", new KeyStep(1, Key.Up, KeyModifiers.None) },
+        { "key alt+Enter", new KeyStep(1, Key.Enter, KeyModifiers.Alt) },
         { "screenshot shots/menu.png", new ScreenshotStep(1, "shots/menu.png") },
         { "quit", new QuitStep(1) },
     };
@@ -31,6 +39,19 @@ public sealed class ScriptParserTests
         var script = ScriptParser.Parse(line, "run.txt");
 
         Assert.Equal(expected, Assert.Single(script.Steps));
+    }
+
+    public static TheoryData<Key> EveryKey => new(Enum.GetValues<Key>());
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void EveryKeyTheGameKnowsCanBePressedByItsNameOrDigit(Key key)
+    {
+        var name = key is >= Key.Digit0 and <= Key.Digit9 ? ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture) : key.ToString();
+
+        var script = ScriptParser.Parse($"key {name}\nkey shift+{name.ToLowerInvariant()}", "run.txt");
+
+        Assert.Equal([new KeyStep(1, key, KeyModifiers.None), new KeyStep(2, key, KeyModifiers.Shift)], script.Steps);
     }
 
     [Theory]
@@ -48,9 +69,12 @@ public sealed class ScriptParserTests
     [InlineData("type", "type needs the text to type")]
     [InlineData("type    ", "type needs the text to type")]
     [InlineData("key", "key needs a key name")]
-    [InlineData("key F13", "unknown key \"F13\"; the keys are Backspace, Delete")]
-    [InlineData("key 3", "unknown key \"3\"")]
-    [InlineData("key alt+Enter", "unknown modifier \"alt\" in \"alt+Enter\"")]
+    [InlineData("key F13", "unknown key \"F13\"; the keys are A, B, C")]
+    [InlineData("key F13", "X, Y, Z, 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, Space, Enter")]
+    [InlineData("key 12", "unknown key \"12\"")]
+    [InlineData("key 38", "unknown key \"38\"")]
+    [InlineData("key A,B", "unknown key \"A,B\"")]
+    [InlineData("key super+Enter", "unknown modifier \"super\" in \"super+Enter\"; the modifiers are ctrl, shift and alt")]
     [InlineData("key ctrl+", "unknown key \"\"")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("quit now", "quit takes nothing after it, found \"now\"")]

@@ -13,6 +13,7 @@ internal static class CommandLineParser
           --data-dir DIR      keep the player's data in DIR instead of the usual data folder
                               (the environment variable {DesktopFolders.DataDirVariable} does the same)
           --script FILE       run the steps in FILE (wait, frames, click, type, key, screenshot, quit)
+          --scene NAME        open the scene NAME (such as MenuScene) alone, straight from the bundles
           --screenshot FILE   save the 1280x720 screen as a PNG after --seconds, then quit
           --seconds S         when to take the screenshot (default 0: the first frame); alone, quit after S seconds
           --window WxH        open the window at this size (at least 960x540)
@@ -23,7 +24,7 @@ internal static class CommandLineParser
           --help              show this text
 
         Exit status: 0 when all went well; 1 when the game stopped on an error, a script step failed or
-        the window could not open; 2 for a bad command line or script.
+        the window could not open; 2 for a bad command line or script, or a scene that is not in the bundles.
         """;
 
     /// <exception cref="CommandLineException">An unknown flag, a missing or bad value, or a flag given twice.</exception>
@@ -47,6 +48,7 @@ internal static class CommandLineParser
                 "--report-frame-times" => options with { ReportFrameTimes = true },
                 "--data-dir" => options with { DataDir = ValueOf(args, ref i) },
                 "--script" => options with { ScriptFile = ValueOf(args, ref i) },
+                "--scene" => options with { SceneName = ValueOf(args, ref i) },
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
                 "--seconds" => options with { QuitAfterSeconds = ParseSeconds(ValueOf(args, ref i)) },
                 "--window" => options with { WindowSize = ParseWindowSize(ValueOf(args, ref i)) },

@@ -7,6 +7,9 @@ internal sealed record HostOptions
 
     public string? ScriptFile { get; init; }
 
+    /// <summary>Open this scene of the bundles alone, after their preparation, instead of the loading scene.</summary>
+    public string? SceneName { get; init; }
+
     public string? ScreenshotFile { get; init; }
 
     /// <summary>With a screenshot: when to take it, then quit. Alone: how long to run.</summary>

@@ -7,39 +7,75 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// Turns the window's mouse and keyboard into the engine's input events, once a frame: the
-/// pointer in logical pixels through the letterbox, typed text as Unicode, the editing keys.
+/// pointer in logical pixels through the letterbox, the buttons' presses and releases in order,
+/// typed text as Unicode, and every key the game knows, in the order the keys went down.
 /// </summary>
 internal sealed class RaylibInputFeed
 {
-    private static readonly (KeyboardKey Raylib, Key Engine)[] EditingKeys =
+    // Raylib's key codes are GLFW's: letters and digits are their ASCII codes, the keypad's digits and F1–F12 run on.
+    private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
     [
-        (KeyboardKey.Backspace, Key.Backspace),
-        (KeyboardKey.Delete, Key.Delete),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Home, Key.Home),
-        (KeyboardKey.End, Key.End),
+        .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)('A' + i), Key.A + i)),
+        .. Enumerable.Range(0, 10).Select(i => ((KeyboardKey)('0' + i), Key.Digit0 + i)),
+        .. Enumerable.Range(0, 10).Select(i => (KeyboardKey.Kp0 + i, Key.Digit0 + i)),
+        .. Enumerable.Range(0, 12).Select(i => (KeyboardKey.F1 + i, Key.F1 + i)),
+        (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Tab, Key.Tab),
-    ];
-
-    // With Control held these are commands; alone they arrive as typed letters.
-    private static readonly (KeyboardKey Raylib, Key Engine)[] ControlKeys =
-    [
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.C, Key.C),
-        (KeyboardKey.V, Key.V),
-        (KeyboardKey.X, Key.X),
+        (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Home, Key.Home),
+        (KeyboardKey.End, Key.End),
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly List<KeyPress> _keys = [];
+    private readonly List<MouseButtonQueue.ButtonEvent> _buttons = [];
+    private bool _buttonsQueued;
     private Vector2? _lastPointer;
     private MouseCursor _cursor = MouseCursor.Default;
 
-    /// <param name="skipEnter">Enter was taken by the window (Alt+Enter) and is not the game's.</param>
-    public void Feed(InputSystem input, Letterbox screen, bool skipEnter)
+    /// <summary>
+    /// First thing in a frame, also while the game is stopped: takes this frame's key presses and
+    /// mouse buttons off the window's queues. The window keeps its own keys (full screen); the
+    /// rest wait for <see cref="Feed"/>.
+    /// </summary>
+    public void Poll(DesktopWindow window)
+    {
+        _keys.Clear();
+        var modifiers = HeldModifiers();
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)code;
+            modifiers |= ModifierOf(pressed);
+            if (EngineKey(pressed) is { } key)
+            {
+                Route(new KeyPress(key, modifiers), window);
+            }
+        }
+
+        // Held keys repeat; the pressed-key queue reports only the first press.
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                Route(new KeyPress(key, modifiers, IsRepeat: true), window);
+            }
+        }
+
+        _buttons.Clear();
+        _buttonsQueued = window.MouseButtons is not null;
+        window.MouseButtons?.TakeAll(_buttons);
+    }
+
+    /// <summary>Hands the game this frame's input: the pointer, then its buttons, typed text, then the keys.</summary>
+    public void Feed(InputSystem input, Letterbox screen)
     {
         var pointer = screen.ToLogical(Raylib.GetMousePosition());
         if (_lastPointer != pointer)
@@ -48,14 +84,26 @@ internal sealed class RaylibInputFeed
             input.PointerMoved(pointer);
         }
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (!_buttonsQueued)
         {
-            input.PointerPressed();
+            FeedPolledButtons(input);
         }
-
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        else
         {
-            input.PointerReleased();
+            foreach (var button in _buttons)
+            {
+                if (button.Button == MouseButtonQueue.LeftButton)
+                {
+                    if (button.Pressed)
+                    {
+                        input.PointerPressed();
+                    }
+                    else
+                    {
+                        input.PointerReleased();
+                    }
+                }
+            }
         }
 
         _typed.Clear();
@@ -72,7 +120,12 @@ internal sealed class RaylibInputFeed
             input.TextEntered(_typed.ToString());
         }
 
-        FeedKeys(input, skipEnter);
+        foreach (var press in _keys)
+        {
+            input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        }
+
+        _keys.Clear();
     }
 
     /// <summary>A hand over an interactable button, the arrow elsewhere.</summary>
@@ -86,51 +139,35 @@ internal sealed class RaylibInputFeed
         }
     }
 
-    /// <summary>
-    /// Keys in the order they went down. A tap shorter than a frame still counts, and so does a
-    /// modifier pressed earlier in the same frame, though it may be up again by now.
-    /// </summary>
-    private static void FeedKeys(InputSystem input, bool skipEnter)
+    private void Route(KeyPress press, DesktopWindow window)
     {
-        var modifiers = HeldModifiers();
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        if (!window.TakeKey(press))
         {
-            var pressed = (KeyboardKey)code;
-            modifiers |= ModifierOf(pressed);
-            if (EngineKey(pressed, modifiers) is { } key && !(key == Key.Enter && skipEnter))
-            {
-                input.KeyPressed(key, modifiers);
-            }
-        }
-
-        // Held keys repeat; GetKeyPressed reports only the first press.
-        foreach (var (raylibKey, key) in EditingKeys)
-        {
-            if (Raylib.IsKeyPressedRepeat(raylibKey) && !(key == Key.Enter && skipEnter))
-            {
-                input.KeyPressed(key, modifiers);
-            }
+            _keys.Add(press);
         }
     }
 
-    private static Key? EngineKey(KeyboardKey pressed, KeyModifiers modifiers)
+    // Where the window's button events cannot be queued, Raylib's once-a-frame state is the best there is.
+    private static void FeedPolledButtons(InputSystem input)
     {
-        foreach (var (raylibKey, key) in EditingKeys)
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            input.PointerPressed();
+        }
+
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            input.PointerReleased();
+        }
+    }
+
+    private static Key? EngineKey(KeyboardKey pressed)
+    {
+        foreach (var (raylibKey, key) in KeyMap)
         {
             if (raylibKey == pressed)
             {
                 return key;
-            }
-        }
-
-        if (modifiers.HasFlag(KeyModifiers.Control))
-        {
-            foreach (var (raylibKey, key) in ControlKeys)
-            {
-                if (raylibKey == pressed)
-                {
-                    return key;
-                }
             }
         }
 
@@ -141,9 +178,14 @@ internal sealed class RaylibInputFeed
     {
         KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
         KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
         _ => KeyModifiers.None,
     };
 
+    /// <summary>
+    /// Modifiers held now. A modifier pressed earlier in the same frame also counts for the keys after
+    /// it, though it may be up again by now (<see cref="ModifierOf"/>).
+    /// </summary>
     private static KeyModifiers HeldModifiers()
     {
         var modifiers = KeyModifiers.None;
@@ -155,6 +197,11 @@ internal sealed class RaylibInputFeed
         if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
         {
             modifiers |= KeyModifiers.Control;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            modifiers |= KeyModifiers.Alt;
         }
 
         return modifiers;

@@ -67,7 +67,7 @@ internal static class ScriptParser
             "frames" => new WaitFramesStep(lineNumber, ParseFrames(Required(verb, argument, "a number of frames"))),
             "click" => new ClickStep(lineNumber, ParseNodePath(Required(verb, argument, "a node path such as Canvas/Menu/Play"))),
             "type" => new TypeStep(lineNumber, argument.Length > 0 ? rawArgument : Required(verb, argument, "the text to type")),
-            "key" => ParseKey(lineNumber, Required(verb, argument, "a key name such as Enter or ctrl+A")),
+            "key" => ParseKey(lineNumber, Required(verb, argument, "a key name such as Enter, F11, 1 or ctrl+A")),
             "screenshot" => new ScreenshotStep(lineNumber, Required(verb, argument, "a file name for the PNG")),
             "quit" when argument.Length == 0 => new QuitStep(lineNumber),
             "quit" => throw new FormatException($"quit takes nothing after it, found \"{argument}\""),
@@ -118,18 +118,31 @@ internal static class ScriptParser
             {
                 "ctrl" or "control" => KeyModifiers.Control,
                 "shift" => KeyModifiers.Shift,
-                _ => throw new FormatException($"unknown modifier \"{part}\" in \"{chord}\"; the modifiers are ctrl and shift"),
+                "alt" => KeyModifiers.Alt,
+                _ => throw new FormatException($"unknown modifier \"{part}\" in \"{chord}\"; the modifiers are ctrl, shift and alt"),
             };
         }
 
         var name = parts[^1];
-        if (name.Length == 0 || char.IsDigit(name[0]) || !Enum.TryParse<Key>(name, ignoreCase: true, out var key) || !Enum.IsDefined(key))
+        return new KeyStep(lineNumber, KeyNamed(name) ?? throw new FormatException($"unknown key \"{name}\"; the keys are {string.Join(", ", Enum.GetValues<Key>().Select(KeyName))}"), modifiers);
+    }
+
+    /// <summary>A key by its name in any case; a digit key by its digit.</summary>
+    private static Key? KeyNamed(string name)
+    {
+        if (name is [>= '0' and <= '9'])
         {
-            throw new FormatException($"unknown key \"{name}\"; the keys are {string.Join(", ", Enum.GetNames<Key>())}");
+            return Key.Digit0 + (name[0] - '0');
         }
 
-        return new KeyStep(lineNumber, key, modifiers);
+        // Enum parsing also takes numbers ("7" as the eighth key) and lists ("A,B"), which are no names here.
+        return name.Length > 0 && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
+            && Enum.TryParse<Key>(name, ignoreCase: true, out var key)
+            ? key
+            : null;
     }
+
+    private static string KeyName(Key key) => key is >= Key.Digit0 and <= Key.Digit9 ? ((char)('0' + (key - Key.Digit0))).ToString() : key.ToString();
 }
 
 /// <summary>A script that cannot be run; the message is "file:line: what is wrong".</summary>

@@ -15,6 +15,9 @@ internal interface IScriptHost
     /// <summary>The game stopped on an error: input steps no longer reach it.</summary>
     bool GameStopped { get; }
 
+    /// <summary>A key as the keyboard presses it: a host with keys of its own (full screen) takes those first.</summary>
+    void PressKey(KeyPress press) => World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+
     /// <summary>Saves the logical screen as drawn at the end of this frame; <paramref name="where"/> names the step for errors.</summary>
     void TakeScreenshot(string file, string where);
 
@@ -121,7 +124,7 @@ internal sealed class ScriptRunner(RunScript script, TextWriter errors)
                 probe.Type(type.Text);
                 break;
             case KeyStep key:
-                probe.PressKey(key.Key, key.Modifiers);
+                host.PressKey(new KeyPress(key.Key, key.Modifiers));
                 break;
         }
 

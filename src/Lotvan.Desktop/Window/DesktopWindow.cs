@@ -1,11 +1,12 @@
+using PELMO.ENGINE;
 using Raylib_cs;
 using RlImage = Raylib_cs.Image;
 
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// The native window: its title, icon, size limits, remembered placement, full screen and the
-/// letterbox that maps it onto the logical screen.
+/// The native window: its title, icon, size limits, remembered placement, full screen, the
+/// queue of its mouse buttons and the letterbox that maps it onto the logical screen.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -15,10 +16,11 @@ internal sealed class DesktopWindow : IDisposable
     private readonly WindowSettingsFile _settings;
     private WindowPlacement _windowed;
 
-    private DesktopWindow(WindowSettingsFile settings, WindowPlacement windowed)
+    private DesktopWindow(WindowSettingsFile settings, WindowPlacement windowed, MouseButtonQueue? mouseButtons)
     {
         _settings = settings;
         _windowed = windowed;
+        MouseButtons = mouseButtons;
     }
 
     /// <summary>
@@ -37,6 +39,7 @@ internal sealed class DesktopWindow : IDisposable
         var width = options.WindowSize?.Width ?? remembered?.Width ?? LogicalScreen.Width;
         var height = options.WindowSize?.Height ?? remembered?.Height ?? LogicalScreen.Height;
 
+        var mouseButtonSetter = MouseButtonQueue.FindSetterAhead();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib stops the whole loop while the window is minimised.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
@@ -59,7 +62,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition(place.X, place.Y);
         }
 
-        var window = new DesktopWindow(settings, CurrentPlacement());
+        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter));
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
@@ -67,6 +70,9 @@ internal sealed class DesktopWindow : IDisposable
 
         return window;
     }
+
+    /// <summary>Every press and release of the mouse buttons; null where only Raylib's once-a-frame state can be had.</summary>
+    public MouseButtonQueue? MouseButtons { get; }
 
     public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -80,26 +86,29 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Where the logical screen sits in the window, in the framebuffer's pixels.</summary>
     public Letterbox DrawLetterbox => Letterbox.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>
-    /// Once a frame: remembers the windowed size and place, and switches full screen on F11 and
-    /// Alt+Enter. Returns whether Enter was taken for it this frame. Full screen is a borderless
-    /// window over the whole monitor: no video mode change, and the letterbox fits any monitor.
-    /// </summary>
-    public bool Update()
+    /// <summary>Once a frame: remembers the windowed size and place.</summary>
+    public void Update()
     {
         if (!IsFullscreen && !IsMinimized)
         {
             _windowed = CurrentPlacement();
         }
+    }
 
-        var altEnter = (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
-        if (altEnter || Raylib.IsKeyPressed(KeyboardKey.F11))
+    /// <summary>
+    /// The window's own keys, from the keyboard and from scripts alike: F11 and Alt+Enter switch full
+    /// screen (a held key's repeats switch nothing). True when the key was the window's and is not the game's.
+    /// Full screen is a borderless window over the whole monitor: no video mode change, and the letterbox fits any monitor.
+    /// </summary>
+    public bool TakeKey(KeyPress press)
+    {
+        var switchesFullscreen = press.Key == Key.F11 || (press.Key == Key.Enter && press.Modifiers.HasFlag(KeyModifiers.Alt));
+        if (switchesFullscreen && !press.IsRepeat)
         {
             ToggleFullscreen();
         }
 
-        return altEnter;
+        return switchesFullscreen;
     }
 
     public void ToggleFullscreen()

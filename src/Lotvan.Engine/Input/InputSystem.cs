@@ -6,7 +6,9 @@ namespace PELMO.ENGINE;
 /// Pointer and keyboard input. A host reports events on the frame loop's thread as they happen; they are applied in
 /// order at the start of the next frame, before components start and update. The pointer
 /// meets the tree top-most first: the first element under it takes the event, and the nearest
-/// button or text input at or above that element's node receives it.
+/// button or text input at or above that element's node receives it. A key goes to the focused text
+/// input when it edits or types; otherwise it is the game's, readable by components through this
+/// frame (<see cref="WasPressed"/>, <see cref="KeysThisFrame"/>).
 /// </summary>
 public sealed class InputSystem
 {
@@ -14,6 +16,7 @@ public sealed class InputSystem
     private readonly List<InputEvent> _queue = [];
     private readonly List<InputEvent> _applying = [];
     private readonly List<Node> _hitOrder = [];
+    private readonly List<KeyPress> _keysThisFrame = [];
     private Vector2? _pointer;
     private UIButton? _pressed;
     private string _pendingHighSurrogate = "";
@@ -44,8 +47,29 @@ public sealed class InputSystem
         _queue.Add(new InputEvent(InputEventKind.Text, Text: text));
     }
 
-    public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
-        _queue.Add(new InputEvent(InputEventKind.Key, Key: key, Modifiers: modifiers));
+    /// <param name="isRepeat">The key is held and the keyboard repeats it.</param>
+    public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None, bool isRepeat = false) =>
+        _queue.Add(new InputEvent(InputEventKind.Key, Press: new KeyPress(key, modifiers, isRepeat)));
+
+    /// <summary>
+    /// This frame's key presses for the game, in the order they came, repeats included: the keys a
+    /// focused text input took for editing or as typed text are not among them.
+    /// </summary>
+    public IReadOnlyList<KeyPress> KeysThisFrame => _keysThisFrame;
+
+    /// <summary>The key went down this frame, alone or with Shift (<see cref="KeyPress.IsPlain"/>), and no text input took it.</summary>
+    public bool WasPressed(Key key)
+    {
+        foreach (var press in _keysThisFrame)
+        {
+            if (press.Key == key && press.IsPlain)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Presses and releases at the centre of the node's element, through the same path as the mouse.</summary>
     public void ClickNode(Node node)
@@ -91,6 +115,7 @@ public sealed class InputSystem
 
     internal void ApplyQueued()
     {
+        _keysThisFrame.Clear();
         if (_queue.Count > 0)
         {
             _applying.Clear();
@@ -124,7 +149,11 @@ public sealed class InputSystem
                 TypeText(input.Text!);
                 break;
             case InputEventKind.Key:
-                ApplyKey(input.Key, input.Modifiers);
+                if (!EditWithKey(input.Press))
+                {
+                    _keysThisFrame.Add(input.Press);
+                }
+
                 break;
         }
     }
@@ -182,55 +211,63 @@ public sealed class InputSystem
         }
     }
 
-    private void ApplyKey(Key key, KeyModifiers modifiers)
+    /// <summary>The focused text input's use of a key; false when no input takes it and it is the game's.</summary>
+    private bool EditWithKey(KeyPress press)
     {
         if (LiveFocusedField() is not { } field)
         {
-            return;
+            return false;
         }
 
-        var shift = modifiers.HasFlag(KeyModifiers.Shift);
-        var control = modifiers.HasFlag(KeyModifiers.Control);
-        switch (key)
+        var shift = press.Modifiers.HasFlag(KeyModifiers.Shift);
+        var control = press.Modifiers.HasFlag(KeyModifiers.Control);
+        switch (press.Key)
         {
             case Key.Backspace:
                 field.Backspace();
-                break;
+                return true;
             case Key.Delete:
                 field.Delete();
-                break;
+                return true;
             case Key.Left:
                 field.MoveLeft(shift);
-                break;
+                return true;
             case Key.Right:
                 field.MoveRight(shift);
-                break;
+                return true;
             case Key.Home:
                 field.MoveHome(shift);
-                break;
+                return true;
             case Key.End:
                 field.MoveEnd(shift);
-                break;
+                return true;
             case Key.Enter or Key.Escape:
                 Focus(null);
-                break;
+                return true;
             case Key.Tab:
                 Focus(NeighbourField(field, shift ? -1 : 1));
-                break;
+                return true;
             case Key.A when control:
                 field.SelectAll();
-                break;
+                return true;
             case Key.C when control:
                 field.Copy(Clipboard);
-                break;
+                return true;
             case Key.X when control:
                 field.Cut(Clipboard);
-                break;
+                return true;
             case Key.V when control:
                 field.Paste(Clipboard);
-                break;
+                return true;
+            default:
+                // Letters, digits and Space reach the field as typed text; their key is not also the game's.
+                return IsTypingKey(press);
         }
     }
+
+    private static bool IsTypingKey(KeyPress press) =>
+        (press.Modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0
+        && press.Key is (>= Key.A and <= Key.Z) or (>= Key.Digit0 and <= Key.Digit9) or Key.Space;
 
     private UIInputField? LiveFocusedField()
     {
@@ -395,6 +432,5 @@ public sealed class InputSystem
         InputEventKind Kind,
         Vector2 Position = default,
         string? Text = null,
-        Key Key = default,
-        KeyModifiers Modifiers = KeyModifiers.None);
+        KeyPress Press = default);
 }

@@ -1,21 +1,68 @@
 namespace PELMO.ENGINE;
 
-/// <summary>The keys the engine's text input and focus handling listen to.</summary>
+/// <summary>The keys the game and the text inputs listen to. The digits are the main row's (the keypad's count too).</summary>
 public enum Key
 {
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    Digit0,
+    Digit1,
+    Digit2,
+    Digit3,
+    Digit4,
+    Digit5,
+    Digit6,
+    Digit7,
+    Digit8,
+    Digit9,
+    Space,
+    Enter,
+    Escape,
+    Tab,
     Backspace,
     Delete,
+    Up,
+    Down,
     Left,
     Right,
     Home,
     End,
-    Enter,
-    Escape,
-    Tab,
-    A,
-    C,
-    V,
-    X,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
 }
 
 [Flags]
@@ -24,4 +71,12 @@ public enum KeyModifiers
     None = 0,
     Shift = 1,
     Control = 2,
+    Alt = 4,
+}
+
+/// <summary>A key going down, or repeating while held, with the modifiers held at that moment.</summary>
+public readonly record struct KeyPress(Key Key, KeyModifiers Modifiers = KeyModifiers.None, bool IsRepeat = false)
+{
+    /// <summary>A first press of the key alone or with Shift: what a game control listens for.</summary>
+    public bool IsPlain => !IsRepeat && (Modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0;
 }

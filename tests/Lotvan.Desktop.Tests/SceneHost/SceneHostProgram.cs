@@ -6,5 +6,5 @@ namespace PELMO.DESKTOP.Tests;
 /// </summary>
 public static class SceneHostProgram
 {
-    public static int Main(string[] args) => DesktopHost.Run(args, TestTable.Open, Console.Out, Console.Error);
+    public static int Main(string[] args) => DesktopHost.Run(args, new GameStart(TestTable.Open, TestTable.Prepare), Console.Out, Console.Error);
 }

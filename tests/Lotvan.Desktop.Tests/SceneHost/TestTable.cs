@@ -9,7 +9,7 @@ namespace PELMO.DESKTOP.Tests;
 /// a panel with a swatch, a half-faded strip and a lamp; a button that lights the lamp green; a
 /// name field that lights it blue when "Tôi" is typed; two sorted sprites; three dice under a bowl;
 /// a wide picture kept in proportion inside a square; a bar turned 30° counter-clockwise; a button that makes the game fail; a click
-/// sound and a music loop.
+/// sound and a music loop; a key lamp in the top-left corner that shows the last of the game keys 1 and Enter.
 /// A font can be handed in through <see cref="FontVariable"/>; without one the texts use Raylib's own.
 /// </summary>
 internal static class TestTable
@@ -28,15 +28,25 @@ internal static class TestTable
     public static readonly Color BowlColor = new(0.45f, 0.25f, 0.1f, 1f);
     public static readonly Color PortraitColor = new(1f, 0f, 1f, 1f);
     public static readonly Color TiltedColor = new(1f, 0.5f, 0f, 1f);
+    public static readonly Color KeyLampOff = new(0.2f, 0.2f, 0.2f, 1f);
+    public static readonly Color KeyLampOne = new(1f, 1f, 1f, 1f);
+    public static readonly Color KeyLampEnter = new(1f, 0f, 0f, 1f);
     public const string FaultMessage = "Bàn thử được yêu cầu dừng lại: the test table's fault button was pressed.";
 
     public static void Open(GameWorld world)
+    {
+        Prepare(world);
+        world.Scenes.LoadNow(SceneName);
+    }
+
+    /// <summary>Makes the test table known by name, for it to be opened alone (<c>--scene</c>).</summary>
+    public static IReadOnlyList<string> Prepare(GameWorld world)
     {
         var font = Environment.GetEnvironmentVariable(FontVariable) is { Length: > 0 } fontPath
             ? FontAsset.FromBytes("Assets/Fonts/TestFont.ttf", File.ReadAllBytes(fontPath))
             : null;
         world.Scenes.Register(SceneName, scene => Build(scene, font));
-        world.Scenes.LoadNow(SceneName);
+        return [SceneName];
     }
 
     private static void Build(Scene scene, FontAsset? font)
@@ -85,6 +95,9 @@ internal static class TestTable
         Image(breakerNode, new Vector2(1f, 0.5f), new Color(0.6f, 0.05f, 0.05f, 1f));
         breakerNode.AddComponent<UIButton>().Clicked += () => throw new InvalidOperationException(FaultMessage);
         Text(Child(breakerNode, "Label", Vector3.Zero), "Lỗi", font, 22f, Color.White, new Vector2(1f, 0.5f));
+
+        var keyLamp = Child(canvas, "KeyLamp", new Vector3(-5.9f, 3.25f, 0f));
+        keyLamp.AddComponent<KeyLamp>().Lamp = Image(keyLamp, new Vector2(0.6f, 0.4f), KeyLampOff);
 
         var music = Child(canvas, "Music", Vector3.Zero).AddComponent<AudioSource>();
         music.Clip = Tone("Test/Music.wav", 220f, 1f);
@@ -255,5 +268,22 @@ internal static class TestTable
         image.Pixels[at + 1] = (byte)MathF.Round(Math.Clamp(color.G, 0f, 1f) * 255f);
         image.Pixels[at + 2] = (byte)MathF.Round(Math.Clamp(color.B, 0f, 1f) * 255f);
         image.Pixels[at + 3] = (byte)MathF.Round(Math.Clamp(color.A, 0f, 1f) * 255f);
+    }
+}
+
+/// <summary>Lights its lamp for the last of the game keys 1 and Enter pressed in a frame.</summary>
+internal sealed class KeyLamp : Component
+{
+    public UIImage? Lamp;
+
+    protected override void Update()
+    {
+        foreach (var press in World.Input.KeysThisFrame)
+        {
+            if (Lamp is not null && press.Key is Key.Digit1 or Key.Enter)
+            {
+                Lamp.Color = press.Key == Key.Digit1 ? TestTable.KeyLampOne : TestTable.KeyLampEnter;
+            }
+        }
     }
 }

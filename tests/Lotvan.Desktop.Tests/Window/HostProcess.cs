@@ -11,6 +11,9 @@ internal static class HostProcess
     public static (int Status, string Output, string Errors) RunTestScene(params string[] args) =>
         Run(typeof(TestTable).Assembly.Location, args);
 
+    /// <summary>Starts the test scene's host and leaves it running, for a test that acts on its window from outside.</summary>
+    public static RunningHost StartTestScene(params string[] args) => Start(typeof(TestTable).Assembly.Location, args);
+
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
@@ -40,6 +43,12 @@ internal static class HostProcess
 
     private static (int Status, string Output, string Errors) Run(string assembly, string[] args)
     {
+        using var host = Start(assembly, args);
+        return Finish(host);
+    }
+
+    private static RunningHost Start(string assembly, string[] args)
+    {
         var start = new ProcessStartInfo(DotnetPath())
         {
             RedirectStandardOutput = true,
@@ -55,9 +64,14 @@ internal static class HostProcess
         // The test scene draws with Raylib's own font unless told otherwise; keep runs alike.
         start.Environment.Remove(TestTable.FontVariable);
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The host process did not start.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The host process did not start.");
+        return new RunningHost(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+    }
+
+    /// <summary>Waits for a started host to end by itself; what it wrote comes back with its status.</summary>
+    public static (int Status, string Output, string Errors) Finish(RunningHost host)
+    {
+        var (process, output, errors) = host;
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
@@ -76,5 +90,19 @@ internal static class HostProcess
         }
 
         return Environment.ProcessPath is { } current && Path.GetFileNameWithoutExtension(current) == "dotnet" ? current : "dotnet";
+    }
+}
+
+/// <summary>A host process started by a test, with what it writes being read as it runs.</summary>
+internal sealed record RunningHost(Process Process, Task<string> Output, Task<string> Errors) : IDisposable
+{
+    public void Dispose()
+    {
+        if (!Process.HasExited)
+        {
+            Process.Kill(entireProcessTree: true);
+        }
+
+        Process.Dispose();
     }
 }

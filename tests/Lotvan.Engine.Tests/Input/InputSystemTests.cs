@@ -15,6 +15,15 @@ public sealed class Probe : Component
     protected internal override void Update() => Log.Add("Update");
 }
 
+/// <summary>Logs, in its update, the game keys of the frame and whether Q was pressed.</summary>
+public sealed class KeyProbe : Component
+{
+    public List<string> Log = [];
+
+    protected internal override void Update() =>
+        Log.Add(string.Join(" ", World.Input.KeysThisFrame.Select(press => press.Key)) + (World.Input.WasPressed(Key.Q) ? " | Q" : ""));
+}
+
 public class InputSystemTests
 {
     // Pairs of overlapping elements, each pair at its own place (world units; 1 unit = 100 px).
@@ -214,5 +223,124 @@ public class InputSystemTests
         w.Open("""{ "nodes": [{ "path": "Empty" }] }""");
         var error = Assert.Throws<ArgumentException>(() => w.World.Input.ClickNode(w.Node("Empty")));
         Assert.StartsWith("'Empty' has no button, text input, picture or text to click.", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void SeveralClicksQueuedInOneFrameEachCount()
+    {
+        var (w, clicks) = OpenLayers();
+        w.World.Input.PointerMoved(Px(-4, 2));
+        w.World.Input.PointerPressed();
+        w.World.Input.PointerReleased();
+        w.World.Input.PointerPressed();
+        w.World.Input.PointerReleased();
+        w.Frame();
+
+        Assert.Equal(2, clicks.GetValueOrDefault("Over/Top"));
+        Assert.False(w.World.Input.IsPointerDown);
+    }
+
+    private const string KeyTable = """
+        {
+          "nodes": [
+            { "path": "Table", "components": [{ "type": "KeyProbe" }] },
+            { "path": "Name", "position": [0, -2], "components": [{ "type": "UIInputField", "fields": { "Size": [4, 0.8] } }] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void TheGameReadsTheKeysOfItsFrameInTheOrderTheyCame()
+    {
+        var w = new ContentWorld();
+        w.Open(KeyTable);
+        var probe = w.Get<KeyProbe>("Table");
+        w.Frame();
+
+        w.World.Input.KeyPressed(Key.Digit2);
+        w.World.Input.KeyPressed(Key.Q, KeyModifiers.Shift);
+        w.World.Input.KeyPressed(Key.Space);
+        w.World.Input.KeyPressed(Key.F11);
+        Assert.Empty(w.World.Input.KeysThisFrame);
+        w.Frame();
+        w.Frame();
+
+        Assert.Equal(["", "Digit2 Q Space F11 | Q", ""], probe.Log);
+    }
+
+    public static TheoryData<KeyPress, bool> Plainness => new()
+    {
+        { new KeyPress(Key.Q), true },
+        { new KeyPress(Key.Q, KeyModifiers.Shift), true },
+        { new KeyPress(Key.Q, KeyModifiers.Control), false },
+        { new KeyPress(Key.Q, KeyModifiers.Alt), false },
+        { new KeyPress(Key.Q, IsRepeat: true), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plainness))]
+    public void APressCountsForTheGameOnlyWhenPlainButEveryPressIsListed(KeyPress press, bool plain)
+    {
+        var w = new ContentWorld();
+        w.Open(KeyTable);
+        w.World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        w.Frame();
+
+        Assert.Equal(plain, w.World.Input.WasPressed(Key.Q));
+        Assert.Equal([press], w.World.Input.KeysThisFrame);
+    }
+
+    public static TheoryData<string, KeyPress, bool> FieldKeys => new()
+    {
+        { "a letter is typed text", new KeyPress(Key.Q), true },
+        { "a capital is typed text", new KeyPress(Key.Q, KeyModifiers.Shift), true },
+        { "a digit is typed text", new KeyPress(Key.Digit1), true },
+        { "a held digit repeats as text", new KeyPress(Key.Digit1, IsRepeat: true), true },
+        { "Space is typed text", new KeyPress(Key.Space), true },
+        { "Backspace edits", new KeyPress(Key.Backspace), true },
+        { "Enter ends the edit", new KeyPress(Key.Enter), true },
+        { "Escape ends the edit", new KeyPress(Key.Escape), true },
+        { "ctrl+A selects", new KeyPress(Key.A, KeyModifiers.Control), true },
+        { "ctrl+Q is no edit", new KeyPress(Key.Q, KeyModifiers.Control), false },
+        { "F11 is no edit", new KeyPress(Key.F11), false },
+        { "Up is no edit on one line", new KeyPress(Key.Up), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FieldKeys))]
+    public void AFocusedFieldKeepsTheKeysItEditsWithFromTheGame(string what, KeyPress press, bool taken)
+    {
+        var w = new ContentWorld();
+        w.Open(KeyTable);
+        w.World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        w.Frame();
+        Assert.True(w.World.Input.KeysThisFrame.SequenceEqual([press]), $"{what}: without focus the key is the game's");
+
+        w.World.Input.ClickNode(w.Node("Name"));
+        w.World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        w.Frame();
+
+        Assert.True(w.World.Input.KeysThisFrame.SequenceEqual(taken ? [] : [press]), what);
+    }
+
+    [Fact]
+    public void KeysMeetTheFocusAsItIsWhenTheirTurnComes()
+    {
+        var w = new ContentWorld();
+        w.Open(KeyTable);
+        var probe = w.Get<KeyProbe>("Table");
+        var name = w.Get<UIInputField>("Name");
+
+        // One frame: Q before the click is the game's; W after it goes to the field, Enter ends the edit, E is the game's again.
+        w.World.Input.KeyPressed(Key.Q);
+        w.World.Input.ClickNode(w.Node("Name"));
+        w.World.Input.KeyPressed(Key.W);
+        w.World.Input.TextEntered("w");
+        w.World.Input.KeyPressed(Key.Enter);
+        w.World.Input.KeyPressed(Key.E);
+        w.Frame();
+
+        Assert.Equal(["Q E | Q"], probe.Log);
+        Assert.Equal(("w", false), (name.Text, name.IsFocused));
     }
 }

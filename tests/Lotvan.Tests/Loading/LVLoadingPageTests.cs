@@ -206,4 +206,38 @@ public sealed class LVLoadingPageTests : IDisposable
         _host.Run(2.5);
         Assert.Equal(LoadingScene, _host.World.Scenes.ActiveScene!.Name);
     }
+
+    [Fact]
+    public void ASceneOpenedAloneGetsTheSamePreparationAsFromTheLoadingPage()
+    {
+        _platform.ActAs(PlatformKind.Other, _install, Path.Combine(_install, "StreamingAssets"));
+        WriteFolder(Path.Combine(_install, "StreamingAssets"), ShippedSet(menuScene: "Sảnh", gameScene: "Bàn"));
+
+        var scenes = LotvanStartup.PrepareScenes(_host.World);
+
+        Assert.Equal(["Bàn", "Sảnh"], scenes);
+        Assert.Equal(("Sảnh", "Bàn"), (LVLoadingPage.SceneMenu, LVLoadingPage.ScenePlay));
+        Assert.NotNull(_host.World.Scenes.Persistent.FindRoot("LVWebService"));
+        Assert.Equal(3, _host.World.Bundles.Loaded.Count);
+        _host.World.Scenes.LoadNow("Bàn");
+        _host.Run(0.5);
+        Assert.Equal("Bàn", _host.World.Scenes.ActiveScene!.Name);
+        Assert.NotNull(_host.World.Scenes.FindRootObject("Resources"));
+        Assert.Empty(PersistentBundleFiles());
+    }
+
+    [Fact]
+    public void ADamagedBundleStopsTheSceneOpenedAloneNamingTheFile()
+    {
+        var bundles = ShippedSet();
+        bundles[LVLoadingPage.GameBundle] = bundles[LVLoadingPage.GameBundle][..^40];
+        _platform.ActAs(PlatformKind.Other, _install, Path.Combine(_install, "StreamingAssets"));
+        WriteFolder(Path.Combine(_install, "StreamingAssets"), bundles);
+
+        var error = Record.Exception(() => LotvanStartup.PrepareScenes(_host.World));
+
+        Assert.NotNull(error);
+        Assert.Contains(FileName(LVLoadingPage.GameBundle), error.Message);
+        Assert.Equal(("", ""), (LVLoadingPage.SceneMenu, LVLoadingPage.ScenePlay));
+    }
 }
