@@ -93,8 +93,7 @@ internal sealed class FontCache : IDisposable
         {
             // Look through the loaded assets again only when bundles have added some.
             _assetsSearched = world.Assets.Count;
-            var found = world.Assets.Paths.Select(path => world.Assets.TryGet(path, out var candidate) ? candidate : null).OfType<FontAsset>().FirstOrDefault();
-            if (found is not null)
+            if (FirstFontOf(world.Assets) is { } found)
             {
                 Get(found);
             }
@@ -135,6 +134,10 @@ internal sealed class FontCache : IDisposable
             _fallback = null;
         }
     }
+
+    // Apart from For, whose every call would otherwise pay for this query's closure.
+    private static FontAsset? FirstFontOf(AssetCatalog assets) =>
+        assets.Paths.Select(path => assets.TryGet(path, out var candidate) ? candidate : null).OfType<FontAsset>().FirstOrDefault();
 
     /// <summary>Raylib's font with its atlas premultiplied like every other texture (its blank pixels are white, not black).</summary>
     private static Font PremultipliedDefaultFont()

@@ -236,8 +236,12 @@ internal sealed class TextRenderer(FontCache fonts)
                 return;
             }
 
-            var (start, end) = FieldWindow.Fit(text, Math.Min(caret, text.Length), previous, width, part => face.Measure(part, element.FontSize));
+            var (start, end) = Window(text, Math.Min(caret, text.Length), previous, width, face, element.FontSize);
             (_shown, _shownFrom, _scrolled) = (text[start..end], start, true);
         }
+
+        // Apart from UpdateWindow, whose every call would otherwise pay for the measuring closure.
+        private static (int Start, int End) Window(string text, int caret, int previous, float width, FontFace face, float fontSize) =>
+            FieldWindow.Fit(text, caret, previous, width, part => face.Measure(part, fontSize));
     }
 }
