@@ -174,7 +174,7 @@ internal sealed class TextRenderer(FontCache fonts)
     {
         private TextLayoutKey _key;
         private TextBlock? _block;
-        private (string Text, int Caret, float Width, FontFace? Face, int FaceVersion, bool Edited) _windowKey;
+        private (string Text, int Caret, float Width, float FontSize, FontFace? Face, int FaceVersion, bool Edited) _windowKey;
         private string? _shown;
         private int _shownFrom;
         private bool _scrolled;
@@ -187,13 +187,18 @@ internal sealed class TextRenderer(FontCache fonts)
         public TextBlock Layout(TextDraw draw, Vector2 box, FontFace face)
         {
             var element = draw.Text;
-            if (draw.Field is { } field && !element.Wrap)
+            if (draw.Field is not { } field)
             {
-                UpdateWindow(element, draw.EditedBy is null ? 0 : field.CaretPosition, draw.EditedBy is not null, box.X, face);
+                (_shown, _shownFrom, _scrolled, _windowKey) = (null, 0, false, default);
+            }
+            else if (element.Wrap)
+            {
+                // A field's text is never shrunk; wrapped, it shows whole.
+                (_shown, _shownFrom, _scrolled, _windowKey) = (element.Text, 0, false, default);
             }
             else
             {
-                (_shown, _shownFrom, _scrolled) = (null, 0, false);
+                UpdateWindow(element, draw.EditedBy is null ? 0 : field.CaretPosition, draw.EditedBy is not null, box.X, face);
             }
 
             var key = TextLayoutKey.Of(element, box, face, _shown, _scrolled);
@@ -221,7 +226,7 @@ internal sealed class TextRenderer(FontCache fonts)
         /// </summary>
         private void UpdateWindow(UIText element, int caret, bool edited, float width, FontFace face)
         {
-            var key = (element.Text, caret, width, face, face.Version, edited);
+            var key = (element.Text, caret, width, element.FontSize, face, face.Version, edited);
             if (_shown is not null && key == _windowKey)
             {
                 return;

@@ -5,49 +5,77 @@ using Color = PELMO.ENGINE.Color;
 
 namespace PELMO.DESKTOP.Tests;
 
-/// <summary>The text renderer in a hidden window of this process, so what a frame allocates can be counted.</summary>
+/// <summary>The text renderer and its fonts in a hidden window of this process, so what a frame allocates can be counted.</summary>
 [Trait("Category", "Window")]
 public sealed class TextFrameCostTests
 {
     [WindowFact]
-    public void ASteadyFrameOfTextsAllocatesNothing()
+    public void ASteadyFrameOfTextsAllocatesNothing() => InHiddenWindow(() =>
+    {
+        var world = new GameWorld(new ManualClock());
+        var font = GameFont.Asset();
+        UIInputField? field = null;
+        world.Scenes.Register("Texts", scene => field = Build(scene, font));
+        world.Scenes.LoadNow("Texts");
+        field!.SetText("Nguyễn Thị Minh Khai, Hà Nội");
+        field.Select(3, 12);
+
+        using var fonts = new FontCache();
+        var renderer = new TextRenderer(fonts);
+        var draws = DrawList.Build(world).OfType<TextDraw>().Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
+        Assert.Equal(5, draws.Count);
+
+        // The first frames lay out, draw the outlines into their textures and grow the atlas for "Ł", "Ż", "ł" and "ć".
+        var face = fonts.Get(font);
+        for (var frame = 0; frame < 3 || face.Growing; frame++)
+        {
+            DrawFrame(renderer, draws, world, frame);
+            Thread.Sleep(frame < 3 ? 0 : 5);
+            Assert.True(frame < 1000, "the grown atlas never arrived");
+        }
+
+        DrawFrame(renderer, draws, world, 0);
+        Assert.True(face.Version > 0, "the atlas did not grow for the Polish letters");
+        var allocated = 0L;
+        for (var frame = 0; frame < 30; frame++)
+        {
+            allocated += DrawFrame(renderer, draws, world, frame * 0.1);
+        }
+
+        Assert.Equal(0L, allocated);
+    });
+
+    [WindowFact]
+    public void ALetterTheFontLacksNeverRebuildsTheAtlas() => InHiddenWindow(() =>
+    {
+        using var fonts = new FontCache();
+        var face = fonts.Get(GameFont.Asset());
+
+        face.Want("Chào 中文");
+        Assert.False(face.Growing);
+
+        face.Want("Łódź");
+        Assert.True(face.Growing);
+        for (var wait = 0; face.Growing; wait++)
+        {
+            Thread.Sleep(5);
+            face.SwapIfReady();
+            Assert.True(wait < 2000, "the grown atlas never arrived");
+        }
+
+        Assert.Equal(1, face.Version);
+        face.Want("Łódź 中文");
+        Assert.False(face.Growing);
+    });
+
+    private static void InHiddenWindow(Action test)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(LogicalScreen.Width, LogicalScreen.Height, "Lotvan text frame");
         try
         {
-            var world = new GameWorld(new ManualClock());
-            var font = GameFont.Asset();
-            UIInputField? field = null;
-            world.Scenes.Register("Texts", scene => field = Build(scene, font));
-            world.Scenes.LoadNow("Texts");
-            field!.SetText("Nguyễn Thị Minh Khai, Hà Nội");
-            field.Select(3, 12);
-
-            using var fonts = new FontCache();
-            var renderer = new TextRenderer(fonts);
-            var draws = DrawList.Build(world).OfType<TextDraw>().Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
-            Assert.Equal(5, draws.Count);
-
-            // The first frames lay out, draw the outlines into their textures and grow the atlas for "Ł", "Ż", "ł" and "ć".
-            var face = fonts.Get(font);
-            for (var frame = 0; frame < 3 || face.Growing; frame++)
-            {
-                DrawFrame(renderer, draws, world, frame);
-                Thread.Sleep(frame < 3 ? 0 : 5);
-                Assert.True(frame < 1000, "the grown atlas never arrived");
-            }
-
-            DrawFrame(renderer, draws, world, 0);
-            Assert.True(face.Version > 0, "the atlas did not grow for the Polish letters");
-            var allocated = 0L;
-            for (var frame = 0; frame < 30; frame++)
-            {
-                allocated += DrawFrame(renderer, draws, world, frame * 0.1);
-            }
-
-            Assert.Equal(0L, allocated);
+            test();
         }
         finally
         {
