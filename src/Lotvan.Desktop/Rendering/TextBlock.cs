@@ -63,10 +63,14 @@ internal sealed class TextBlock
 
     public Vector2 Max { get; }
 
+    /// <summary>Fits and places the key's text, and asks its font for the letters it lacks.</summary>
     public static TextBlock Lay(TextLayoutKey key)
     {
         var text = key.Text.IsNormalized(NormalizationForm.FormC) ? key.Text : key.Text.Normalize(NormalizationForm.FormC);
         var face = key.Face;
+
+        // Letters the atlas lacks are drawn as the missing glyph until the grown atlas comes, and laid out again then.
+        face.Want(text);
         var fitted = TextFit.Fit(text, key.FontSize, key.MinFontSize, key.Box, key.Wrap, key.Overflow, part => face.Measure(part, key.FontSize));
         var placed = TextLayout.Place(fitted.Lines, fitted.FontSize, key.Box, key.Alignment, part => face.Measure(part, fitted.FontSize));
         var lines = new DrawnLine[placed.Count];

@@ -204,7 +204,6 @@ internal sealed class TextRenderer(FontCache fonts)
             var key = TextLayoutKey.Of(element, box, face, _shown, _scrolled);
             if (_block is null || key != _key)
             {
-                face.Want(key.Text);
                 _block = TextBlock.Lay(key);
                 _key = key;
             }
