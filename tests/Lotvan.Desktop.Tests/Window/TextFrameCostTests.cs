@@ -7,11 +7,12 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The text renderer and its fonts in a hidden window of this process, so what a frame allocates can be counted.</summary>
 [Trait("Category", "Window")]
-public sealed class TextFrameCostTests
+public sealed class TextFrameCostTests(HiddenWindow window) : IClassFixture<HiddenWindow>
 {
     [WindowFact]
-    public void ASteadyFrameOfTextsAllocatesNothing() => InHiddenWindow(() =>
+    public void ASteadyFrameOfTextsAllocatesNothing()
     {
+        window.Open();
         var world = new GameWorld(new ManualClock());
         var font = GameFont.Asset();
         UIInputField? field = null;
@@ -43,11 +44,12 @@ public sealed class TextFrameCostTests
         }
 
         Assert.Equal(0L, allocated);
-    });
+    }
 
     [WindowFact]
-    public void ALetterTheFontLacksNeverRebuildsTheAtlas() => InHiddenWindow(() =>
+    public void ALetterTheFontLacksNeverRebuildsTheAtlas()
     {
+        window.Open();
         using var fonts = new FontCache();
         var face = fonts.Get(GameFont.Asset());
 
@@ -66,21 +68,6 @@ public sealed class TextFrameCostTests
         Assert.Equal(1, face.Version);
         face.Want("Łódź 中文");
         Assert.False(face.Growing);
-    });
-
-    private static void InHiddenWindow(Action test)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(LogicalScreen.Width, LogicalScreen.Height, "Lotvan text frame");
-        try
-        {
-            test();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
     }
 
     /// <summary>One frame of the texts, as the host paints them; returns the bytes the text path allocated.</summary>
@@ -131,4 +118,36 @@ public sealed class TextFrameCostTests
     }
 
     private static void Outlined(UIText element) => element.Node.AddComponent<UIOutline>().Width = 2f;
+}
+
+/// <summary>
+/// One hidden window for the tests of a class, opened when the first of them needs it: a window
+/// opened and closed again within one process can bring the graphics driver down.
+/// </summary>
+public sealed class HiddenWindow : IDisposable
+{
+    private bool _open;
+
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(LogicalScreen.Width, LogicalScreen.Height, "Lotvan text frame");
+        _open = Raylib.IsWindowReady();
+        Assert.True(_open, "the hidden window did not open");
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            Raylib.CloseWindow();
+            _open = false;
+        }
+    }
 }
