@@ -103,8 +103,9 @@ internal sealed class FontFace : IDisposable
         else
         {
             // The font would not rasterise with these letters: they stay missing, and are not tried again.
-            _lacking.UnionWith(_growingLetters!.Where(codepoint => !_inAtlas.Contains(codepoint)));
-            _wanted.IntersectWith(_inAtlas);
+            var failed = _growingLetters!.Where(codepoint => !_inAtlas.Contains(codepoint)).ToList();
+            _lacking.UnionWith(failed);
+            _wanted.ExceptWith(failed);
         }
 
         StartGrowing();
