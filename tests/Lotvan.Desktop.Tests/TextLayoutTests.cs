@@ -21,27 +21,27 @@ public sealed class TextLayoutTests
     [InlineData(TextAlignment.LowerRight, 140f, 60f)]
     public void ALineSitsInItsBoxByTheAlignment(TextAlignment alignment, float left, float top)
     {
-        var line = Assert.Single(TextLayout.Arrange("Tôm Cá", 20f, new Vector2(200f, 80f), wrap: false, alignment, Measure));
+        var line = Assert.Single(TextLayout.Place(["Tố Lan"], 20f, new Vector2(200f, 80f), alignment, Measure));
 
-        Assert.Equal(new TextLine("Tôm Cá", 60f, new Vector2(left, top)), line);
+        Assert.Equal(new TextLine("Tố Lan", 60f, new Vector2(left, top)), line);
     }
 
     [Fact]
     public void LinesStackByTheLineSpacingAndTheBlockIsCentredAsAWhole()
     {
-        var lines = TextLayout.Arrange("Bầu\nCua Tôm", 20f, new Vector2(100f, 100f), wrap: false, TextAlignment.MiddleCenter, Measure);
+        var lines = TextLayout.Place(TextLayout.Break("Lan\nChào bác", float.PositiveInfinity, Measure), 20f, new Vector2(100f, 100f), TextAlignment.MiddleCenter, Measure);
 
         Assert.Equal(2, lines.Count);
         var blockHeight = 20f + (20f * TextLayout.LineSpacing);
         Assert.Equal(new Vector2(35f, (100f - blockHeight) / 2f), lines[0].Offset);
-        Assert.Equal(new Vector2(15f, ((100f - blockHeight) / 2f) + (20f * TextLayout.LineSpacing)), lines[1].Offset);
+        Assert.Equal(new Vector2(10f, ((100f - blockHeight) / 2f) + (20f * TextLayout.LineSpacing)), lines[1].Offset);
     }
 
     [Theory]
-    [InlineData("Bầu Cua Tôm Cá", 80f, new[] { "Bầu Cua", "Tôm Cá" })]
-    [InlineData("Bầu Cua Tôm Cá", 140f, new[] { "Bầu Cua Tôm Cá" })]
-    [InlineData("Bầu Cua Tôm Cá", 70f, new[] { "Bầu Cua", "Tôm Cá" })]
-    [InlineData("Bầu Cua Tôm Cá", 60f, new[] { "Bầu", "Cua", "Tôm Cá" })]
+    [InlineData("Chào bác Tố Lan", 90f, new[] { "Chào bác", "Tố Lan" })]
+    [InlineData("Chào bác Tố Lan", 150f, new[] { "Chào bác Tố Lan" })]
+    [InlineData("Chào bác Tố Lan", 80f, new[] { "Chào bác", "Tố Lan" })]
+    [InlineData("Chào bác Tố Lan", 70f, new[] { "Chào", "bác Tố", "Lan" })]
     [InlineData("Nguyễnnnnnn Văn", 50f, new[] { "Nguyễ", "nnnnn", "n Văn" })]
     [InlineData("a\nb c d", 30f, new[] { "a", "b c", "d" })]
     [InlineData("", 50f, new[] { "" })]
@@ -53,9 +53,9 @@ public sealed class TextLayoutTests
     [Fact]
     public void WithoutWrappingALineRunsOnPastTheBox()
     {
-        var lines = TextLayout.Arrange("Một dòng rất dài không ngắt", 20f, new Vector2(50f, 30f), wrap: false, TextAlignment.UpperLeft, Measure);
+        var lines = TextLayout.Break("Một dòng rất dài không ngắt", float.PositiveInfinity, Measure);
 
-        Assert.Equal("Một dòng rất dài không ngắt", Assert.Single(lines).Text);
+        Assert.Equal("Một dòng rất dài không ngắt", Assert.Single(lines));
     }
 
     [Fact]

@@ -4,18 +4,14 @@ using Raylib_cs;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// The game's fonts rasterised once at a large base size with every letter Vietnamese needs;
-/// smaller sizes come from the atlas's mipmaps, so text stays smooth at any size.
+/// The game's fonts, each rasterised at a large base size with every letter Vietnamese needs first;
+/// smaller sizes come from the atlas's mipmaps, so text stays smooth at any size. Other letters are
+/// added as texts meet them (<see cref="FontFace.Want"/>). Rasterising runs on worker threads; the
+/// frame loop only uploads.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    /// <summary>Glyph height the atlas is drawn at; the largest texts on screen are about this size.</summary>
-    public const int BaseSize = 64;
-
-    // Room around each glyph in the atlas, so smaller mip levels do not bleed neighbours together.
-    private const int GlyphPadding = 4;
-
-    // What Vietnamese text needs, and no more: every glyph here is rasterised before the first frame.
+    // What Vietnamese text needs, and no more: every glyph here is in a font's first atlas.
     private static readonly (int First, int Last)[] CodepointRanges =
     [
         (0x0020, 0x007E), // Basic Latin
@@ -35,9 +31,9 @@ internal sealed class FontCache : IDisposable
         (0x20AB, 0x20AC), // Dong and euro signs
     ];
 
-    private readonly Dictionary<FontAsset, Font> _fonts = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<FontAsset, Task<RasterisedFont>> _rasterising = new(ReferenceEqualityComparer.Instance);
-    private Font? _fallback;
+    private readonly Dictionary<FontAsset, FontFace> _faces = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<FontAsset, Task<RasterisedAtlas>> _preparing = new(ReferenceEqualityComparer.Instance);
+    private FontFace? _fallback;
     private int _assetsSearched = -1;
 
     public static int[] Codepoints { get; } =
@@ -46,38 +42,47 @@ internal sealed class FontCache : IDisposable
     /// <summary>The first font the game handed over, for texts that name none.</summary>
     public FontAsset? FirstLoaded { get; private set; }
 
-    /// <summary>Rasterises the font on a worker thread, so that its first <see cref="Get"/> only uploads it.</summary>
+    /// <summary>
+    /// Starts rasterising a font's first atlas on a worker, so that its first <see cref="Get"/> only
+    /// uploads. Call it on the frame loop; the task ends when the CPU work is done (with its error, if any).
+    /// </summary>
     public Task Prepare(FontAsset asset)
     {
-        if (_fonts.ContainsKey(asset))
+        ArgumentNullException.ThrowIfNull(asset);
+        if (_faces.ContainsKey(asset))
         {
             return Task.CompletedTask;
         }
 
-        if (!_rasterising.TryGetValue(asset, out var rasterising))
+        if (!_preparing.TryGetValue(asset, out var preparing))
         {
-            rasterising = Task.Run(() => Rasterise(asset));
-            _rasterising.Add(asset, rasterising);
+            preparing = Task.Run(() => FontRasteriser.First(asset, Codepoints));
+            _preparing.Add(asset, preparing);
         }
 
-        return rasterising;
+        return preparing;
     }
 
-    public Font Get(FontAsset asset)
+    /// <summary>The font ready to draw, with a grown atlas swapped in if one is ready; waits only for a first atlas still being rasterised.</summary>
+    public FontFace Get(FontAsset asset)
     {
-        if (!_fonts.TryGetValue(asset, out var font))
+        if (_faces.TryGetValue(asset, out var face))
         {
-            // A preparation that failed is done again here, where its error reaches the player.
-            font = Upload(_rasterising.Remove(asset, out var prepared) && !prepared.IsFaulted ? prepared.Result : Rasterise(asset));
-            _fonts.Add(asset, font);
-            FirstLoaded ??= asset;
+            face.SwapIfReady();
+            return face;
         }
 
-        return font;
+        Prepare(asset);
+        var preparing = _preparing[asset];
+        _preparing.Remove(asset);
+        face = FontFace.Of(asset, preparing.GetAwaiter().GetResult());
+        _faces.Add(asset, face);
+        FirstLoaded ??= asset;
+        return face;
     }
 
     /// <summary>The font of a text: its own, else the game's first, else Raylib's built-in one.</summary>
-    public Font For(FontAsset? asset, GameWorld world)
+    public FontFace For(FontAsset? asset, GameWorld world)
     {
         if (asset is not null)
         {
@@ -88,8 +93,7 @@ internal sealed class FontCache : IDisposable
         {
             // Look through the loaded assets again only when bundles have added some.
             _assetsSearched = world.Assets.Count;
-            var found = world.Assets.Paths.Select(path => world.Assets.TryGet(path, out var candidate) ? candidate : null).OfType<FontAsset>().FirstOrDefault();
-            if (found is not null)
+            if (FirstFontOf(world.Assets) is { } found)
             {
                 Get(found);
             }
@@ -99,27 +103,41 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Raylib's own small bitmap font, for messages when no game font is loaded.</summary>
-    public Font Fallback => _fallback ??= PremultipliedDefaultFont();
+    public FontFace Fallback => _fallback ??= FontFace.Fixed(PremultipliedDefaultFont());
 
     /// <summary>A font already loaded, or the built-in one; never loads anything new.</summary>
-    public Font AnyLoaded => FirstLoaded is { } first ? _fonts[first] : Fallback;
+    public Font AnyLoaded => FirstLoaded is { } first ? _faces[first].Font : Fallback.Font;
 
     public void Dispose()
     {
-        foreach (var font in _fonts.Values)
+        foreach (var face in _faces.Values)
         {
-            Raylib.UnloadFont(font);
+            face.Dispose();
         }
 
-        _fonts.Clear();
+        _faces.Clear();
+        foreach (var preparing in _preparing.Values)
+        {
+            ((IAsyncResult)preparing).AsyncWaitHandle.WaitOne();
+            if (preparing.IsCompletedSuccessfully)
+            {
+                preparing.Result.Discard();
+            }
+        }
+
+        _preparing.Clear();
 
         // The fallback shares Raylib's glyph tables; only its texture is this cache's.
         if (_fallback is { } fallback)
         {
-            Raylib.UnloadTexture(fallback.Texture);
+            Raylib.UnloadTexture(fallback.Font.Texture);
             _fallback = null;
         }
     }
+
+    // Apart from For, whose every call would otherwise pay for this query's closure.
+    private static FontAsset? FirstFontOf(AssetCatalog assets) =>
+        assets.Paths.Select(path => assets.TryGet(path, out var candidate) ? candidate : null).OfType<FontAsset>().FirstOrDefault();
 
     /// <summary>Raylib's font with its atlas premultiplied like every other texture (its blank pixels are white, not black).</summary>
     private static Font PremultipliedDefaultFont()
@@ -132,56 +150,4 @@ internal sealed class FontCache : IDisposable
         Raylib.UnloadImage(atlas);
         return font;
     }
-
-    /// <summary>
-    /// Rasterises the glyphs and packs them into an atlas on the CPU, premultiplied and with its
-    /// mip chain, ready to upload once: no read-back from the graphics card. Safe off the frame loop.
-    /// </summary>
-    private static unsafe RasterisedFont Rasterise(FontAsset asset)
-    {
-        GlyphInfo* glyphs;
-        fixed (byte* data = asset.FontBytes)
-        fixed (int* codepoints = Codepoints)
-        {
-            glyphs = Raylib.LoadFontData(data, asset.FontBytes.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs is null)
-        {
-            throw new InvalidDataException($"The font '{asset.Path}' could not be rasterised.");
-        }
-
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
-        try
-        {
-            // The atlas is grey-and-alpha with white glyphs: premultiplied, every channel is the coverage.
-            var coverage = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-            var rgba = new byte[atlas.Width * atlas.Height * 4];
-            for (var i = 0; i < atlas.Width * atlas.Height; i++)
-            {
-                var alpha = coverage[(i * 2) + 1];
-                rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = rgba[(i * 4) + 3] = alpha;
-            }
-
-            return new RasterisedFont((nint)glyphs, (nint)recs, MipChain.Build(rgba, atlas.Width, atlas.Height), atlas.Width, atlas.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(atlas);
-        }
-    }
-
-    private static unsafe Font Upload(RasterisedFont rasterised) => new()
-    {
-        BaseSize = BaseSize,
-        GlyphCount = Codepoints.Length,
-        GlyphPadding = GlyphPadding,
-        Texture = TextureCache.UploadChain(rasterised.MipChain, rasterised.AtlasWidth, rasterised.AtlasHeight),
-        Recs = (Rectangle*)rasterised.Recs,
-        Glyphs = (GlyphInfo*)rasterised.Glyphs,
-    };
-
-    /// <summary>A font's glyph tables (Raylib's, freed with the font) and its atlas as a mip chain.</summary>
-    private sealed record RasterisedFont(nint Glyphs, nint Recs, byte[] MipChain, int AtlasWidth, int AtlasHeight);
 }

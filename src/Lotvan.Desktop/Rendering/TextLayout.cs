@@ -17,16 +17,15 @@ internal static class TextLayout
     /// <summary>Distance between the tops of two lines, as a share of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    public static List<TextLine> Arrange(string text, float fontSize, Vector2 box, bool wrap, TextAlignment alignment, Func<string, float> measure)
+    /// <summary>Places lines already broken for the box; <paramref name="measure"/> gives widths at <paramref name="fontSize"/>.</summary>
+    public static List<TextLine> Place(List<string> lines, float fontSize, Vector2 box, TextAlignment alignment, Func<string, float> measure)
     {
-        var lines = Break(text, wrap ? box.X : float.PositiveInfinity, measure);
         var lineHeight = fontSize * LineSpacing;
-        var blockHeight = fontSize + ((lines.Count - 1) * lineHeight);
         var top = Vertical(alignment) switch
         {
             0 => 0f,
-            1 => (box.Y - blockHeight) / 2f,
-            _ => box.Y - blockHeight,
+            1 => (box.Y - BlockHeight(lines.Count, fontSize)) / 2f,
+            _ => box.Y - BlockHeight(lines.Count, fontSize),
         };
 
         var placed = new List<TextLine>(lines.Count);
@@ -44,6 +43,9 @@ internal static class TextLayout
 
         return placed;
     }
+
+    /// <summary>From the top of the first line to the bottom of the last.</summary>
+    public static float BlockHeight(int lineCount, float fontSize) => fontSize + (Math.Max(0, lineCount - 1) * fontSize * LineSpacing);
 
     /// <summary>The lines of the text; <paramref name="maxWidth"/> is infinite when lines only break at line breaks.</summary>
     public static List<string> Break(string text, float maxWidth, Func<string, float> measure)

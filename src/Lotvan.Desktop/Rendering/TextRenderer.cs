@@ -3,128 +3,157 @@ using System.Text;
 using PELMO.ENGINE;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 
 namespace PELMO.DESKTOP;
 
-/// <summary>Draws text elements: their lines in the box, the outline, and an edited field's caret and selection.</summary>
+/// <summary>
+/// Draws text elements: their lines in the box, the outline, and an edited field's caret and
+/// selection. Each element's layout is kept until something it depends on changes, its lines
+/// are kept as codepoints and an outlined text as a texture, so a steady frame only draws.
+/// </summary>
 internal sealed class TextRenderer(FontCache fonts)
 {
     private const float CaretBlinkSeconds = 0.53f;
-    private static readonly Color SelectionColor = new(0.25f, 0.5f, 0.95f, 0.45f);
 
+    // A text not drawn for this many frames (or destroyed) loses its kept layout and texture.
+    private const int ForgetAfterFrames = 120;
+
+    private static readonly Color SelectionColor = new(0.25f, 0.5f, 0.95f, 0.45f);
+    private static readonly Vector2[] NarrowOutline = Directions(8);
+    private static readonly Vector2[] WideOutline = Directions(16);
+
+    private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UIText> _forgotten = [];
+    private long _frame = -1;
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
     private double _caretSince;
-    private (UIInputField? Field, int Start) _fieldScroll;
 
     public void Draw(TextDraw draw, GameWorld world, double seconds)
     {
         var element = draw.Text;
-        var fontSize = element.FontSize * ElementPlacement.TextScale(element.Node);
-        if (fontSize < 1f || (element.Text.Length == 0 && draw.EditedBy is null))
+        var scale = ElementPlacement.TextScale(element.Node);
+        if (element.FontSize * scale < 1f || (element.Text.Length == 0 && draw.EditedBy is null))
         {
             return;
         }
 
-        var font = fonts.For(element.Font, world);
-        var text = element.Text.IsNormalized(NormalizationForm.FormC) ? element.Text : element.Text.Normalize(NormalizationForm.FormC);
+        var face = fonts.For(element.Font, world);
         var placement = ElementPlacement.Of(element.Node, element.Size);
-        float Measure(string part) => Rl.MeasureTextEx(font, part, fontSize, 0f).X;
+        var box = placement.Size / scale;
+        var state = StateOf(element, world.FrameCount);
+        var block = state.Layout(draw, box, face);
 
-        // A single-line input shows the part of its text that fits, scrolled to keep the caret in view.
         var field = draw.EditedBy;
-        var shownFrom = 0;
-        var alignment = element.Alignment;
-        if (draw.Field is { } shown && !element.Wrap && Measure(text) > placement.Size.X)
+        if (field is not null && field.HasSelection)
         {
-            var caret = field is null ? 0 : Math.Min(field.CaretPosition, text.Length);
-            // Only the field being edited keeps its scroll from frame to frame; others show their start.
-            var previous = field is not null && _fieldScroll.Field == field ? _fieldScroll.Start : 0;
-            var (start, end) = FieldWindow.Fit(text, caret, previous, placement.Size.X, Measure);
-            if (field is not null)
-            {
-                _fieldScroll = (field, start);
-            }
-
-            shownFrom = start;
-            text = text[start..end];
-            alignment = LeftAligned(alignment);
-        }
-
-        var lines = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, alignment, Measure);
-        int Shown(int position) => Math.Clamp(position - shownFrom, 0, text.Length);
-
-        if (field is not null && field.HasSelection && lines.Count > 0)
-        {
-            var start = Measure(text[..Shown(field.SelectionStart)]);
-            var end = Measure(text[..Shown(field.SelectionStart + field.SelectionLength)]);
-            FillRect(placement, lines[0].Offset + new Vector2(start, 0f), new Vector2(end - start, fontSize), Premultiplied.Of(SelectionColor, draw.Opacity));
+            var start = state.ShownWidth(face, field.SelectionStart);
+            var end = state.ShownWidth(face, field.SelectionStart + field.SelectionLength);
+            BeginElement(placement, scale, box);
+            FillRect(block.Lines[0].Offset + new Vector2(start, 0f), new Vector2(end - start, block.FontSize), Premultiplied.Of(SelectionColor, draw.Opacity));
+            Rlgl.PopMatrix();
         }
 
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
-            var outlineColor = Premultiplied.Of(outline.Color, draw.Opacity);
-            var width = outline.Width * ElementPlacement.TextScale(element.Node);
-            foreach (var direction in OutlineDirections(width))
-            {
-                DrawLines(font, lines, placement, fontSize, direction * width, outlineColor);
-            }
+            state.Outlined ??= new OutlinedText();
+            state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity);
+        }
+        else
+        {
+            BeginElement(placement, scale, box);
+            DrawLines(face.Font, block, Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
+            Rlgl.PopMatrix();
         }
 
-        DrawLines(font, lines, placement, fontSize, Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
-
-        if (field is not null && lines.Count > 0 && CaretVisible(field, seconds))
+        if (field is not null && CaretVisible(field, seconds))
         {
-            var caretX = Measure(text[..Shown(field.CaretPosition)]);
-            var caretWidth = MathF.Max(1.5f, fontSize / 14f);
-            FillRect(placement, lines[0].Offset + new Vector2(caretX - (caretWidth / 2f), 0f), new Vector2(caretWidth, fontSize), Premultiplied.Of(element.Color, draw.Opacity));
+            var caretX = state.ShownWidth(face, field.CaretPosition);
+            var caretWidth = MathF.Max(1.5f / scale, block.FontSize / 14f);
+            BeginElement(placement, scale, box);
+            FillRect(block.Lines[0].Offset + new Vector2(caretX - (caretWidth / 2f), 0f), new Vector2(caretWidth, block.FontSize), Premultiplied.Of(element.Color, draw.Opacity));
+            Rlgl.PopMatrix();
         }
     }
 
-    private static TextAlignment LeftAligned(TextAlignment alignment) => alignment switch
+    /// <summary>Draws from here on in the element's box: its own pixels from the top-left, turned and scaled with the node.</summary>
+    internal static void BeginElement(ElementPlacement placement, float scale, Vector2 box)
     {
-        TextAlignment.UpperCenter or TextAlignment.UpperRight => TextAlignment.UpperLeft,
-        TextAlignment.MiddleCenter or TextAlignment.MiddleRight => TextAlignment.MiddleLeft,
-        TextAlignment.LowerCenter or TextAlignment.LowerRight => TextAlignment.LowerLeft,
-        _ => alignment,
-    };
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(placement.Center.X, placement.Center.Y, 0f);
+        Rlgl.Rotatef(placement.RotationDegrees, 0f, 0f, 1f);
+        Rlgl.Scalef(scale, scale, 1f);
+        Rlgl.Translatef(-box.X / 2f, -box.Y / 2f, 0f);
+    }
 
-    private static void DrawLines(Font font, List<TextLine> lines, ElementPlacement placement, float fontSize, Vector2 shift, RlColor color)
+    internal static unsafe void DrawLines(Font font, TextBlock block, Vector2 shift, RlColor color)
     {
         if (color.A == 0)
         {
             return;
         }
 
-        foreach (var line in lines)
+        foreach (var line in block.Lines)
         {
-            if (line.Text.Length == 0)
+            if (line.Codepoints.Length > 0)
             {
-                continue;
+                fixed (int* codepoints = line.Codepoints)
+                {
+                    Rl.DrawTextCodepoints(font, codepoints, line.Codepoints.Length, line.Offset + shift, block.FontSize, 0f, color);
+                }
             }
-
-            // Lines are placed in the box's own frame and turned with it about its centre.
-            var origin = (placement.Size / 2f) - line.Offset - shift;
-            Rl.DrawTextPro(font, line.Text, placement.Center, origin, placement.RotationDegrees, fontSize, 0f, color);
         }
-    }
-
-    private static void FillRect(ElementPlacement placement, Vector2 offset, Vector2 size, RlColor color)
-    {
-        var origin = (placement.Size / 2f) - offset;
-        Rl.DrawRectanglePro(new RlRectangle(placement.Center.X, placement.Center.Y, size.X, size.Y), origin, placement.RotationDegrees, color);
     }
 
     /// <summary>Evenly spread directions; a wide outline needs more of them to stay round.</summary>
-    private static IEnumerable<Vector2> OutlineDirections(float width)
+    internal static Vector2[] OutlineDirections(float width) => width <= 2f ? NarrowOutline : WideOutline;
+
+    private static Vector2[] Directions(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => new Vector2(MathF.Cos(i * MathF.Tau / count), MathF.Sin(i * MathF.Tau / count)))];
+
+    private static void FillRect(Vector2 offset, Vector2 size, RlColor color) =>
+        Rl.DrawRectangleRec(new RlRectangle(offset.X, offset.Y, size.X, size.Y), color);
+
+    private TextState StateOf(UIText element, long frame)
     {
-        var count = width <= 2f ? 8 : 16;
-        for (var i = 0; i < count; i++)
+        if (frame != _frame)
         {
-            var angle = i * MathF.Tau / count;
-            yield return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            _frame = frame;
+            if (frame % ForgetAfterFrames == 0)
+            {
+                ForgetUnused();
+            }
         }
+
+        if (!_states.TryGetValue(element, out var state))
+        {
+            state = new TextState();
+            _states.Add(element, state);
+        }
+
+        state.LastFrame = frame;
+        return state;
+    }
+
+    private void ForgetUnused()
+    {
+        foreach (var (element, state) in _states)
+        {
+            if (element.IsDestroyed || _frame - state.LastFrame > ForgetAfterFrames)
+            {
+                _forgotten.Add(element);
+            }
+        }
+
+        foreach (var element in _forgotten)
+        {
+            _states.Remove(element, out var state);
+            state?.Outlined?.Dispose();
+        }
+
+        _forgotten.Clear();
     }
 
     /// <summary>The caret blinks, and shows at once after every move or edit.</summary>
@@ -138,5 +167,85 @@ internal sealed class TextRenderer(FontCache fonts)
         }
 
         return field.HasSelection || ((long)((seconds - _caretSince) / CaretBlinkSeconds) % 2) == 0;
+    }
+
+    /// <summary>What is kept of one text element between frames.</summary>
+    private sealed class TextState
+    {
+        private TextLayoutKey _key;
+        private TextBlock? _block;
+        private (string Text, int Caret, float Width, float FontSize, FontFace? Face, int FaceVersion, bool Edited) _windowKey;
+        private string? _shown;
+        private int _shownFrom;
+        private bool _scrolled;
+
+        public long LastFrame { get; set; }
+
+        public OutlinedText? Outlined { get; set; }
+
+        /// <summary>The element's layout, made anew only when its key changes.</summary>
+        public TextBlock Layout(TextDraw draw, Vector2 box, FontFace face)
+        {
+            var element = draw.Text;
+            if (draw.Field is not { } field)
+            {
+                (_shown, _shownFrom, _scrolled, _windowKey) = (null, 0, false, default);
+            }
+            else if (element.Wrap)
+            {
+                // A field's text is never shrunk; wrapped, it shows whole.
+                (_shown, _shownFrom, _scrolled, _windowKey) = (element.Text, 0, false, default);
+            }
+            else
+            {
+                UpdateWindow(element, draw.EditedBy is null ? 0 : field.CaretPosition, draw.EditedBy is not null, box.X, face);
+            }
+
+            var key = TextLayoutKey.Of(element, box, face, _shown, _scrolled);
+            if (_block is null || key != _key)
+            {
+                _block = TextBlock.Lay(key);
+                _key = key;
+            }
+
+            return _block;
+        }
+
+        /// <summary>The width of the shown text up to a position of the element's text.</summary>
+        public float ShownWidth(FontFace face, int position)
+        {
+            var shown = _shown ?? _key.Text;
+            var upTo = Math.Clamp(position - _shownFrom, 0, shown.Length);
+            return face.Measure(shown.AsSpan(0, upTo), _block!.FontSize);
+        }
+
+        /// <summary>
+        /// A single-line input shows the part of its text that fits, scrolled to keep the caret in
+        /// view; only the field being edited keeps its scroll from frame to frame, others show their start.
+        /// </summary>
+        private void UpdateWindow(UIText element, int caret, bool edited, float width, FontFace face)
+        {
+            var key = (element.Text, caret, width, element.FontSize, face, face.Version, edited);
+            if (_shown is not null && key == _windowKey)
+            {
+                return;
+            }
+
+            var text = element.Text.IsNormalized(NormalizationForm.FormC) ? element.Text : element.Text.Normalize(NormalizationForm.FormC);
+            var previous = edited && _windowKey.Edited ? _shownFrom : 0;
+            _windowKey = key;
+            if (face.Measure(text, element.FontSize) <= width)
+            {
+                (_shown, _shownFrom, _scrolled) = (text, 0, false);
+                return;
+            }
+
+            var (start, end) = Window(text, Math.Min(caret, text.Length), previous, width, face, element.FontSize);
+            (_shown, _shownFrom, _scrolled) = (text[start..end], start, true);
+        }
+
+        // Apart from UpdateWindow, whose every call would otherwise pay for the measuring closure.
+        private static (int Start, int End) Window(string text, int caret, int previous, float width, FontFace face, float fontSize) =>
+            FieldWindow.Fit(text, caret, previous, width, part => face.Measure(part, fontSize));
     }
 }

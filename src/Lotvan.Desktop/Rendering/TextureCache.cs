@@ -43,11 +43,7 @@ internal sealed class TextureCache : IDisposable
         _textures.Clear();
     }
 
-    /// <summary>Uploads premultiplied RGBA pixels with their mip chain, filtered smoothly at every size.</summary>
-    public static Texture2D Upload(ReadOnlySpan<byte> premultiplied, int width, int height) =>
-        UploadChain(MipChain.Build(premultiplied, width, height), width, height);
-
-    /// <summary>Uploads a mip chain as <see cref="MipChain.Build"/> makes it.</summary>
+    /// <summary>Uploads a premultiplied mip chain (<see cref="MipChain.Build"/>), filtered smoothly at every size.</summary>
     public static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
     {
         Texture2D texture;

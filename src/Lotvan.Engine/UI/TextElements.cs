@@ -26,12 +26,23 @@ internal static class TextElements
     public static int Count(string text) => Boundaries(text).Count - 1;
 
     /// <summary>The cluster boundary at or before <paramref name="index"/>.</summary>
+    /// <remarks>Walks the clusters without a list: the host reads the caret through this every frame.</remarks>
     public static int SnapDown(string text, int index)
     {
         index = Math.Clamp(index, 0, text.Length);
-        var boundaries = Boundaries(text);
-        var position = boundaries.BinarySearch(index);
-        return position >= 0 ? index : boundaries[~position - 1];
+        var boundary = 0;
+        while (boundary < text.Length)
+        {
+            var next = boundary + StringInfo.GetNextTextElementLength(text, boundary);
+            if (next > index)
+            {
+                break;
+            }
+
+            boundary = next;
+        }
+
+        return boundary;
     }
 
     public static int Previous(string text, int index)

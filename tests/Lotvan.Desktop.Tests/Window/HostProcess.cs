@@ -17,6 +17,9 @@ internal static class HostProcess
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
+    /// <summary>A file of the game's build output, such as its plain loading bundle under Content/.</summary>
+    public static string GameFile(string relativePath) => Path.Combine(Path.GetDirectoryName(GameAssembly())!, relativePath);
+
     /// <summary>
     /// The executable's build output beside this one's: same configuration and framework, under
     /// src/Lotvan.Desktop. Only there do its StreamingAssets and Content folders exist.

@@ -1,0 +1,116 @@
+using PELMO.ENGINE;
+using Raylib_cs;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// A font's glyphs rasterised and packed into a premultiplied atlas with its mip chain: all CPU
+/// work, done on a worker thread; only the upload is left for the frame loop.
+/// </summary>
+internal sealed class RasterisedAtlas
+{
+    public required nint Glyphs { get; init; }
+
+    public required nint Recs { get; init; }
+
+    /// <summary>The letters of the atlas, in the order of its glyphs.</summary>
+    public required int[] Codepoints { get; init; }
+
+    public required byte[] MipChain { get; init; }
+
+    public required int Width { get; init; }
+
+    public required int Height { get; init; }
+
+    public required FontCoverage Coverage { get; init; }
+
+    /// <summary>Moves the atlas to the graphics card; the glyph tables then belong to the font.</summary>
+    public unsafe Font Upload() => new()
+    {
+        BaseSize = FontRasteriser.BaseSize,
+        GlyphCount = Codepoints.Length,
+        GlyphPadding = FontRasteriser.GlyphPadding,
+        Texture = TextureCache.UploadChain(MipChain, Width, Height),
+        Recs = (Rectangle*)Recs,
+        Glyphs = (GlyphInfo*)Glyphs,
+    };
+
+    /// <summary>Frees the glyph tables of an atlas that is never uploaded.</summary>
+    public unsafe void Discard()
+    {
+        Raylib.UnloadFontData((GlyphInfo*)Glyphs, Codepoints.Length);
+        Raylib.MemFree((void*)Recs);
+    }
+}
+
+internal static class FontRasteriser
+{
+    /// <summary>Glyph height the atlas is drawn at; the largest texts on screen are about this size.</summary>
+    public const int BaseSize = 64;
+
+    // Room around each glyph in the atlas, so smaller mip levels do not bleed neighbours together.
+    public const int GlyphPadding = 4;
+
+    /// <summary>The font's first atlas: the letters every text is likely to need, of those the font has.</summary>
+    public static RasterisedAtlas First(FontAsset asset, IEnumerable<int> codepoints)
+    {
+        FontCoverage coverage;
+        try
+        {
+            coverage = FontCoverage.Read(asset.FontBytes);
+        }
+        catch (InvalidDataException error)
+        {
+            throw new InvalidDataException($"The font '{asset.Path}' could not be read: {error.Message}.", error);
+        }
+
+        return Rasterise(asset, codepoints, coverage);
+    }
+
+    /// <summary>Rasterises the given letters (those the font lacks are left out) and packs them.</summary>
+    public static unsafe RasterisedAtlas Rasterise(FontAsset asset, IEnumerable<int> codepoints, FontCoverage coverage)
+    {
+        var letters = codepoints.Where(coverage.Has).Distinct().Order().ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* data = asset.FontBytes)
+        fixed (int* wanted = letters)
+        {
+            glyphs = Raylib.LoadFontData(data, asset.FontBytes.Length, BaseSize, wanted, letters.Length, FontType.Default);
+        }
+
+        if (glyphs is null)
+        {
+            throw new InvalidDataException($"The font '{asset.Path}' could not be rasterised.");
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, BaseSize, GlyphPadding, 0);
+        try
+        {
+            // The atlas is grey-and-alpha with white glyphs: premultiplied, every channel is the coverage.
+            var pixels = atlas.Width * atlas.Height;
+            var coverageBytes = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
+            var rgba = new byte[pixels * 4];
+            for (var i = 0; i < pixels; i++)
+            {
+                var alpha = coverageBytes[(i * 2) + 1];
+                rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = rgba[(i * 4) + 3] = alpha;
+            }
+
+            return new RasterisedAtlas
+            {
+                Glyphs = (nint)glyphs,
+                Recs = (nint)recs,
+                Codepoints = letters,
+                MipChain = PELMO.DESKTOP.MipChain.Build(rgba, atlas.Width, atlas.Height),
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Coverage = coverage,
+            };
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
+        }
+    }
+}

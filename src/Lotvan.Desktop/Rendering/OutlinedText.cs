@@ -1,0 +1,153 @@
+using System.Numerics;
+using PELMO.ENGINE;
+using Raylib_cs;
+using Color = PELMO.ENGINE.Color;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// An outlined text drawn once, outline and fill, into a texture of its own and shown from there
+/// until its layout, colours, outline or scale step changes: the outline's many passes cost one
+/// quad a frame. The texture holds premultiplied colour, as everything drawn here does, so the
+/// element's opacity fades outline and fill together.
+/// </summary>
+internal sealed class OutlinedText : IDisposable
+{
+    // Largest side of the texture; a larger text is drawn into it at a smaller scale.
+    private const int MaxSide = 4096;
+
+    // Textures grow in these steps, so a balance gaining a digit reuses its texture.
+    private const int SizeStep = 64;
+
+    // The scale the text is drawn at moves in these steps: a text that is scaling up is redrawn
+    // a few times, never every frame.
+    private const float ScaleStep = 1.25f;
+
+    private RenderTexture2D _target;
+    private (TextBlock Block, Color Fill, Color Outline, float Width, float Scale) _drawn;
+    private Vector2 _origin;
+    private int _width;
+    private int _height;
+    private float _scale;
+
+    public void Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity)
+    {
+        var wanted = (block, fill, outline.Color, outline.Width, StepFor(scale));
+        if (_target.Id == 0 || wanted != _drawn)
+        {
+            Render(block, font, fill, outline, wanted.Item5);
+            _drawn = wanted;
+        }
+
+        var tint = Premultiplied.Of(Color.White, opacity);
+        if (tint.A == 0)
+        {
+            return;
+        }
+
+        // Render targets are stored bottom row first; the text fills their top-left corner.
+        var source = new Rectangle(0f, _target.Texture.Height - _height, _width, -_height);
+        var shown = new Vector2(_width, _height) / _scale;
+        if (placement.RotationDegrees == 0f)
+        {
+            // Unturned, the texture starts on a whole pixel, so a text at its drawn scale stays sharp.
+            var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
+            var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
+            Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, tint);
+            return;
+        }
+
+        TextRenderer.BeginElement(placement, scale, box);
+        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
+        Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+
+    /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn texel for pixel.</summary>
+    private static float StepFor(float scale) => MathF.Pow(ScaleStep, MathF.Ceiling((MathF.Log(scale) / MathF.Log(ScaleStep)) - 0.001f));
+
+    private void Render(TextBlock block, Font font, Color fill, UIOutline outline, float scale)
+    {
+        // Room for the outline and for marks that reach above or below the lines.
+        var margin = new Vector2(outline.Width + (block.FontSize * 0.35f));
+        _origin = block.Min - margin;
+        var size = block.Max - block.Min + (2f * margin);
+        scale = MathF.Min(scale, MaxSide / MathF.Max(size.X, size.Y));
+        (_scale, _width, _height) = (scale, Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)));
+        if (_target.Id == 0 || _target.Texture.Width < _width || _target.Texture.Height < _height)
+        {
+            Dispose();
+            _target = Raylib.LoadRenderTexture(RoundUp(_width), RoundUp(_height));
+            if (_target.Id == 0)
+            {
+                throw new InvalidOperationException($"The graphics driver could not make a {_width}x{_height} drawing surface for an outlined text.");
+            }
+
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+
+        var saved = Offscreen.Begin(_target);
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(scale, scale, 1f);
+        Rlgl.Translatef(-_origin.X, -_origin.Y, 0f);
+        var outlineColor = Premultiplied.Of(outline.Color);
+        foreach (var direction in TextRenderer.OutlineDirections(outline.Width))
+        {
+            TextRenderer.DrawLines(font, block, direction * outline.Width, outlineColor);
+        }
+
+        TextRenderer.DrawLines(font, block, Vector2.Zero, Premultiplied.Of(fill));
+        Rlgl.PopMatrix();
+        Offscreen.End(saved);
+    }
+
+    private static int RoundUp(int pixels) => Math.Min(MaxSide, (pixels + SizeStep - 1) / SizeStep * SizeStep);
+
+    /// <summary>
+    /// Drawing into a texture in the middle of a frame: the frame's own target, viewport and
+    /// matrices are put back afterwards, and what was batched before goes to the frame first.
+    /// </summary>
+    private static class Offscreen
+    {
+        public static (uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView) Begin(RenderTexture2D target)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var saved = (Rlgl.GetActiveFramebuffer(), Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+            Rlgl.EnableFramebuffer(target.Id);
+            Rlgl.Viewport(0, 0, target.Texture.Width, target.Texture.Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.Ortho(0, target.Texture.Width, target.Texture.Height, 0, 0, 1);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+            return saved;
+        }
+
+        public static void End((uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView) saved)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (saved.Framebuffer == 0)
+            {
+                Rlgl.DisableFramebuffer();
+            }
+            else
+            {
+                Rlgl.EnableFramebuffer(saved.Framebuffer);
+            }
+
+            Rlgl.Viewport(0, 0, saved.Width, saved.Height);
+            Rlgl.SetMatrixProjection(saved.Projection);
+            Rlgl.SetMatrixModelView(saved.ModelView);
+        }
+    }
+}

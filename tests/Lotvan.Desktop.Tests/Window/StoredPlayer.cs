@@ -1,0 +1,27 @@
+using PELMO.CORE;
+using PELMO.ENGINE;
+using PELMO.LOTVAN;
+
+namespace PELMO.DESKTOP.Tests;
+
+/// <summary>Writes what an earlier run of the game would have stored, into a data folder the game is then started on.</summary>
+internal static class StoredPlayer
+{
+    /// <summary>Stores the player's name the way the game does: through its store, with keys scrambled by the app identifier.</summary>
+    public static void WriteName(string dataFolder, string name)
+    {
+        var folders = new DesktopFolders(dataFolder);
+        using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        Platform.Current = new PlatformServices(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences);
+        try
+        {
+            WebConfig.Instance.InitPhoneInfos();
+            LVDataManager.setName(name);
+        }
+        finally
+        {
+            // The game's singletons hold this store; the next writer starts afresh, as a new run would.
+            ProcessSingletons.ResetAll();
+        }
+    }
+}
