@@ -15,6 +15,12 @@ public sealed class Node
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world transform is worked out when first asked for after a change to this node or
+    // an ancestor; a stale node's whole subtree is stale too.
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private bool _worldStale = true;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -31,6 +37,10 @@ public sealed class Node
     public int ChildCount => _children.Count;
 
     public IReadOnlyList<Component> Components => _components;
+
+    internal List<Node> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The scene the node's root belongs to, or null while it is detached.</summary>
     public Scene? Scene => Parent is null ? _rootScene : Parent.Scene;
@@ -55,19 +65,31 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -79,17 +101,29 @@ public sealed class Node
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
-        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal());
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal());
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        get
+        {
+            RefreshWorld();
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -186,6 +220,8 @@ public sealed class Node
             parent._children.Add(this);
         }
 
+        MarkWorldStale();
+
         if (keepWorldPlace)
         {
             Position = position;
@@ -253,6 +289,19 @@ public sealed class Node
 
     public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
 
+    /// <summary>Adds the node's components of the kind to <paramref name="results"/>, allocating nothing once it has room.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var component in _components)
+        {
+            if (component is T match)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
     /// <summary>The first component of the kind at this node or below, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
@@ -274,18 +323,24 @@ public sealed class Node
     /// <summary>This node and every node below it, depth first; inactive branches only when asked.</summary>
     public IEnumerable<Node> SelfAndDescendants(bool includeInactive = true)
     {
+        var nodes = new List<Node>();
+        CollectSelfAndDescendants(nodes, includeInactive);
+        return nodes;
+    }
+
+    /// <summary>Adds this node and every node below it to <paramref name="into"/>, depth first; inactive branches only when asked.</summary>
+    public void CollectSelfAndDescendants(List<Node> into, bool includeInactive = true)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         if (!includeInactive && !ActiveSelf)
         {
-            yield break;
+            return;
         }
 
-        yield return this;
-        foreach (var child in _children.ToArray())
+        into.Add(this);
+        foreach (var child in _children)
         {
-            foreach (var node in child.SelfAndDescendants(includeInactive))
-            {
-                yield return node;
-            }
+            child.CollectSelfAndDescendants(into, includeInactive);
         }
     }
 
@@ -302,6 +357,7 @@ public sealed class Node
         {
             Parent._children.Remove(this);
             Parent = null;
+            MarkWorldStale();
         }
         else
         {
@@ -313,6 +369,7 @@ public sealed class Node
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkWorldStale();
     }
 
     internal void SetActiveForCopy(bool active) => ActiveSelf = active;
@@ -321,6 +378,41 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+
+        _worldStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkWorldStale();
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        if (!_worldStale)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            _worldMatrix = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = LocalMatrix * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        }
+
+        _worldStale = false;
     }
 
     // A panel closed to zero scale has no inverse; its children are then placed as if unscaled.
