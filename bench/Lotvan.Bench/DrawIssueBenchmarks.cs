@@ -12,16 +12,21 @@ namespace PELMO.LOTVAN.Bench;
 /// <summary>
 /// The CPU cost of issuing one menu frame's draws through the host's scene renderer, against a
 /// bare Raylib loop that draws the same pictures (same textures, rectangles and tints) and the
-/// same text lines from arrays made ahead. Both draw into the 1280 × 720 frame between
-/// BeginTextureMode and EndTextureMode, so both flush the batch the same way. With
+/// same text lines from arrays made ahead. Both draw between BeginTextureMode and EndTextureMode
+/// with premultiplied blending, so both flush the batch the same way; the target is a few pixels,
+/// so the software rasteriser of a virtual display clips nearly everything and the figure is the
+/// CPU's work of issuing the draws, not the filling of pixels. With
 /// <see cref="Texts"/> off, the menu's texts are switched off and neither side draws any.
 /// Needs an X display (run under xvfb-run).
 /// </summary>
 [InProcess]
 public class DrawIssueBenchmarks
 {
+    private const int TargetWidth = 16;
+    private const int TargetHeight = 9;
+
     private MenuWorld? _menu;
-    private LogicalFrame? _frame;
+    private RenderTexture2D _target;
     private TextureCache? _textures;
     private FontCache? _fonts;
     private SceneRenderer? _renderer;
@@ -61,12 +66,12 @@ public class DrawIssueBenchmarks
         _textures = new TextureCache();
         _fonts = new FontCache();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
-        _frame = new LogicalFrame();
+        _target = Rl.LoadRenderTexture(TargetWidth, TargetHeight);
         _drawScene = () => _renderer.Draw(world, world.Time);
         _drawBare = DrawBare;
 
         // The first frame uploads every picture and font; both sides then find them ready.
-        _frame.Paint(_drawScene, clear: true);
+        Paint(_drawScene);
         MakeBareFrame(world);
         _menu.RequireMenuOpen();
         if (_renderer.DrawnPictures != _pictures.Length || _pictures.Length == 0)
@@ -83,7 +88,7 @@ public class DrawIssueBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
-        _frame?.Dispose();
+        Rl.UnloadRenderTexture(_target);
         _textures?.Dispose();
         _fonts?.Dispose();
         _menu?.Dispose();
@@ -91,10 +96,20 @@ public class DrawIssueBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void BareRaylibLoop() => _frame!.Paint(_drawBare, clear: true);
+    public void BareRaylibLoop() => Paint(_drawBare);
 
     [Benchmark]
-    public void SceneRendererMenu() => _frame!.Paint(_drawScene, clear: true);
+    public void SceneRendererMenu() => Paint(_drawScene);
+
+    private void Paint(Action draw)
+    {
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        draw();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
 
     private void DrawBare()
     {

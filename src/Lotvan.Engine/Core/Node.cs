@@ -21,6 +21,10 @@ public sealed class Node
     private Quaternion _worldRotation;
     private bool _worldStale = true;
 
+    // The inverse, for placing children by world position; worked out after the world transform.
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalStale = true;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -413,10 +417,23 @@ public sealed class Node
         }
 
         _worldStale = false;
+        _worldToLocalStale = true;
     }
 
     // A panel closed to zero scale has no inverse; its children are then placed as if unscaled.
     private Matrix4x4 WorldToLocal()
+    {
+        RefreshWorld();
+        if (_worldToLocalStale)
+        {
+            _worldToLocal = InvertWorld();
+            _worldToLocalStale = false;
+        }
+
+        return _worldToLocal;
+    }
+
+    private Matrix4x4 InvertWorld()
     {
         if (Matrix4x4.Invert(WorldMatrix, out var inverse))
         {
