@@ -73,6 +73,7 @@ public class DrawIssueBenchmarks
         // The first frame uploads every picture and font; both sides then find them ready.
         Paint(_drawScene);
         MakeBareFrame(world);
+        Console.WriteLine($"// The menu draws {_pictures.Length} pictures and {_lines.Length} text lines.");
         _menu.RequireMenuOpen();
         if (_renderer.DrawnPictures != _pictures.Length || _pictures.Length == 0)
         {

@@ -37,7 +37,9 @@ internal sealed class MenuWorld : IDisposable
             Host.Frame();
         }
 
-        // Past the menu's opening moves, into its steady frames.
+        // Past the menu's opening moves, into its steady frames, with the pointer resting over
+        // the middle of the screen so every frame tests what lies under it.
+        Host.World.Input.PointerMoved(new System.Numerics.Vector2(640f, 360f));
         Host.Run(SettleSeconds);
         RequireMenuOpen();
     }

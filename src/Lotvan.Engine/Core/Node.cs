@@ -293,28 +293,24 @@ public sealed class Node
 
     public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
 
-    /// <summary>Adds the node's components of the kind to <paramref name="results"/>, allocating nothing once it has room.</summary>
-    public void GetComponents<T>(List<T> results) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        foreach (var component in _components)
-        {
-            if (component is T match)
-            {
-                results.Add(match);
-            }
-        }
-    }
-
     /// <summary>The first component of the kind at this node or below, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var node in SelfAndDescendants(includeInactive))
+        if (!includeInactive && !ActiveSelf)
         {
-            var component = node.GetComponent<T>();
-            if (component is not null)
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in _children)
+        {
+            if (child.GetComponentInChildren<T>(includeInactive) is { } below)
             {
-                return component;
+                return below;
             }
         }
 
