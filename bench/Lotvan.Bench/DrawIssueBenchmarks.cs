@@ -15,11 +15,12 @@ namespace PELMO.LOTVAN.Bench;
 /// same text lines from arrays made ahead. Both draw between BeginTextureMode and EndTextureMode
 /// with premultiplied blending, so both flush the batch the same way; the target is a few pixels,
 /// so the software rasteriser of a virtual display clips nearly everything and the figure is the
-/// CPU's work of issuing the draws, not the filling of pixels. With
-/// <see cref="Texts"/> off, the menu's texts are switched off and neither side draws any.
-/// Needs an X display (run under xvfb-run).
+/// CPU's work of issuing the draws, not the filling of pixels. The frames: the menu; the menu
+/// with its texts switched off, so neither side draws any; a thousand chips (pictures only),
+/// where the renderer's own cost per picture shows. Needs an X display (run under xvfb-run).
 /// </summary>
 [InProcess]
+[MemoryDiagnoser]
 public class DrawIssueBenchmarks
 {
     private const int TargetWidth = 16;
@@ -35,8 +36,10 @@ public class DrawIssueBenchmarks
     private Action _drawScene = () => { };
     private Action _drawBare = () => { };
 
-    [Params(true, false)]
-    public bool Texts { get; set; }
+    [Params("Menu", "MenuWithoutTexts", "ThousandChips")]
+    public string Frame { get; set; } = "Menu";
+
+    private bool Texts => Frame == "Menu";
 
     [GlobalSetup]
     public void SetUp()
@@ -51,7 +54,11 @@ public class DrawIssueBenchmarks
         Rl.InitWindow(320, 180, "Lotvan draw benchmark");
         _menu = new MenuWorld();
         var world = _menu.World;
-        if (!Texts)
+        if (Frame == "ThousandChips")
+        {
+            ChipsTable.Open(_menu);
+        }
+        else if (!Texts)
         {
             foreach (var node in DrawOrder.Nodes(world).ToList())
             {
@@ -73,8 +80,12 @@ public class DrawIssueBenchmarks
         // The first frame uploads every picture and font; both sides then find them ready.
         Paint(_drawScene);
         MakeBareFrame(world);
-        Console.WriteLine($"// The menu draws {_pictures.Length} pictures and {_lines.Length} text lines.");
-        _menu.RequireMenuOpen();
+        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures and {_lines.Length} text lines.");
+        if (Frame == "ThousandChips" ? _pictures.Length != ChipsTable.ChipCount : !_menu.IsMenuOpen)
+        {
+            throw new InvalidOperationException($"The {Frame} frame is not what is drawn: '{world.Scenes.ActiveScene?.Name}' is open with {_pictures.Length} pictures.");
+        }
+
         if (_renderer.DrawnPictures != _pictures.Length || _pictures.Length == 0)
         {
             throw new InvalidOperationException($"The scene renderer drew {_renderer.DrawnPictures} pictures and the bare loop draws {_pictures.Length}.");
@@ -82,7 +93,7 @@ public class DrawIssueBenchmarks
 
         if (Texts ? _lines.Length == 0 : _renderer.DrawnTexts != 0)
         {
-            throw new InvalidOperationException($"With texts {(Texts ? "on" : "off")} the scene renderer drew {_renderer.DrawnTexts} texts and the bare loop {_lines.Length} lines.");
+            throw new InvalidOperationException($"In the {Frame} frame the scene renderer drew {_renderer.DrawnTexts} texts and the bare loop {_lines.Length} lines.");
         }
     }
 
@@ -157,7 +168,7 @@ public class DrawIssueBenchmarks
                     AddLines(lines, item.AsText(), world);
                     break;
                 case DrawKind.Mesh:
-                    throw new InvalidOperationException("The menu draws no 3D objects; this comparison counts pictures and texts only.");
+                    throw new InvalidOperationException("This comparison counts pictures and texts only; the frame draws a 3D object.");
             }
         }
 
