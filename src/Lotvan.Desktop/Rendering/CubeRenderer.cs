@@ -39,13 +39,13 @@ internal sealed class CubeRenderer(TextureCache textures)
         2f * MathF.Atan(ScreenSpace.LogicalHeight / ScreenSpace.PixelsPerUnit / 2f / 10f) * (180f / MathF.PI),
         Raylib_cs.CameraProjection.Perspective);
 
-    /// <summary>Draws <paramref name="count"/> mesh items of the frame's list from <paramref name="first"/> on, in one 3D pass.</summary>
-    public void Draw(GameWorld world, IReadOnlyList<DrawItem> items, int first, int count)
+    /// <summary>Draws a run of the frame's mesh items in one 3D pass.</summary>
+    public void Draw(GameWorld world, ReadOnlySpan<DrawItem> meshes)
     {
         Rl.BeginMode3D(FindCamera(world));
-        for (var i = first; i < first + count; i++)
+        foreach (ref readonly var mesh in meshes)
         {
-            DrawCube(items[i].Mesh, items[i].Opacity);
+            DrawCube(mesh.Mesh, mesh.Opacity);
         }
 
         Rl.EndMode3D();

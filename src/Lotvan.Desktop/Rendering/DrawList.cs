@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PELMO.ENGINE;
 
 namespace PELMO.DESKTOP;
@@ -68,6 +69,9 @@ internal sealed class DrawList
 
     /// <summary>The last frame built, in drawing order.</summary>
     public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>The last frame built, read in place; valid until the next build.</summary>
+    public ReadOnlySpan<DrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
 
     /// <summary>Rebuilds the list for this frame of the world.</summary>
     public IReadOnlyList<DrawItem> Build(GameWorld world)

@@ -26,10 +26,11 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     {
         DrawnPictures = 0;
         DrawnTexts = 0;
-        var items = _drawList.Build(world);
-        for (var i = 0; i < items.Count; i++)
+        _drawList.Build(world);
+        var items = _drawList.ItemSpan;
+        for (var i = 0; i < items.Length; i++)
         {
-            var item = items[i];
+            ref readonly var item = ref items[i];
             switch (item.Kind)
             {
                 case DrawKind.Image:
@@ -50,12 +51,12 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
                 case DrawKind.Mesh:
                     // Consecutive 3D objects share one 3D pass.
                     var first = i;
-                    while (i + 1 < items.Count && items[i + 1].Kind == DrawKind.Mesh)
+                    while (i + 1 < items.Length && items[i + 1].Kind == DrawKind.Mesh)
                     {
                         i++;
                     }
 
-                    cubes.Draw(world, items, first, i - first + 1);
+                    cubes.Draw(world, items[first..(i + 1)]);
                     break;
             }
         }
