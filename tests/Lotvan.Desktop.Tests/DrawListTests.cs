@@ -6,6 +6,7 @@ namespace PELMO.DESKTOP.Tests;
 public sealed class DrawListTests
 {
     private readonly HeadlessHost _host = new(new ManualClock());
+    private readonly DrawList _drawList = new();
 
     [Fact]
     public void TheTreeIsDrawnDepthFirstWithParentsBeforeChildren()
@@ -52,7 +53,7 @@ public sealed class DrawListTests
             scene.AddRoot(panel);
         });
 
-        Assert.Equal([0.5f, 0.25f, 0.25f], DrawList.Build(_host.World).Select(item => item.Opacity));
+        Assert.Equal([0.5f, 0.25f, 0.25f], _drawList.Build(_host.World).Select(item => item.Opacity));
     }
 
     [Fact]
@@ -70,6 +71,119 @@ public sealed class DrawListTests
         });
 
         Assert.Equal(["Low", "First", "Picture", "Second", "High"], Names());
+    }
+
+    [Fact]
+    public void ASortingOrderChangedMidRunTakesEffectOnTheNextFrameAndCanChangeBack()
+    {
+        Open(scene =>
+        {
+            var table = new Node("Table");
+            Sprite(table, "Bowl", 1);
+            Sprite(table, "Dice", 2);
+            Picture(table, "Board");
+            scene.AddRoot(table);
+        });
+
+        Assert.Equal(["Board", "Bowl", "Dice"], Names());
+        var bowl = _host.World.Scenes.FindRootObject("Table")!.FindChild("Bowl")!.GetComponent<SpriteRenderer>()!;
+        bowl.SortingOrder = 3;
+        Assert.Equal(["Board", "Dice", "Bowl"], Names());
+        bowl.SortingOrder = 1;
+        Assert.Equal(["Board", "Bowl", "Dice"], Names());
+        bowl.SortingOrder = 0;
+        Assert.Equal(["Bowl", "Board", "Dice"], Names());
+    }
+
+    [Fact]
+    public void SortingOrdersNeverLiftASpriteOutOfItsScene()
+    {
+        var overlay = new Node("Overlay");
+        overlay.AddComponent<SpriteRenderer>().SortingOrder = -5;
+        _host.World.Scenes.Persistent.AddRoot(overlay);
+        Open(scene =>
+        {
+            var table = new Node("Table");
+            Sprite(table, "Top", 9);
+            Picture(table, "Board");
+            scene.AddRoot(table);
+        });
+
+        Assert.Equal(["Board", "Top", "Overlay"], Names());
+    }
+
+    [Theory]
+    [InlineData("add", new[] { "Board", "D", "A", "B", "C", "Top" })]
+    [InlineData("deactivate", new[] { "Board", "A", "C", "Top" })]
+    [InlineData("reactivate", new[] { "Board", "A", "B", "C", "Top" })]
+    [InlineData("destroy", new[] { "Board", "B", "C", "Top" })]
+    [InlineData("reparent", new[] { "Board", "A", "C", "B", "Top" })]
+    [InlineData("reorder", new[] { "Board", "C", "A", "B", "Top" })]
+    [InlineData("lower", new[] { "Top", "Board", "A", "B", "C" })]
+    public void ATreeChangedMidRunIsDrawnInItsNewOrder(string change, string[] expected)
+    {
+        Node board = null!;
+        Open(scene =>
+        {
+            board = Picture(null, "Board");
+            Sprite(board, "Top", 1);
+            Picture(board, "A");
+            Picture(board, "B");
+            Picture(board, "C");
+            scene.AddRoot(board);
+        });
+        Assert.Equal(["Board", "A", "B", "C", "Top"], Names());
+
+        switch (change)
+        {
+            case "add":
+                Picture(board, "D").SetSiblingIndex(1);
+                break;
+            case "deactivate":
+                board.FindChild("B")!.SetActive(false);
+                break;
+            case "reactivate":
+                board.FindChild("B")!.SetActive(false);
+                Assert.Equal(["Board", "A", "C", "Top"], Names());
+                board.FindChild("B")!.SetActive(true);
+                break;
+            case "destroy":
+                _host.World.Destroy(board.FindChild("A")!);
+                break;
+            case "reparent":
+                board.FindChild("C")!.SetParent(board.FindChild("A"));
+                break;
+            case "reorder":
+                board.FindChild("C")!.SetSiblingIndex(1);
+                break;
+            case "lower":
+                board.FindChild("Top")!.GetComponent<SpriteRenderer>()!.SortingOrder = -1;
+                break;
+        }
+
+        _host.Frame();
+        Assert.Equal(expected, Names());
+    }
+
+    [Fact]
+    public void EachFrameRefillsTheSameListWithTheTreeAsItIsNow()
+    {
+        Node board = null!;
+        Open(scene =>
+        {
+            board = Picture(null, "Board");
+            Picture(board, "Chip");
+            scene.AddRoot(board);
+        });
+
+        var first = _drawList.Build(_host.World);
+        board.Opacity = 0.5f;
+        board.FindChild("Chip")!.GetComponent<UIImage>()!.Color = new Color(1f, 0f, 0f, 1f);
+        var second = _drawList.Build(_host.World);
+
+        Assert.Same(first, second);
+        Assert.Equal([0.5f, 0.5f], second.Select(item => item.Opacity));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), second[1].Tint);
     }
 
     [Fact]
@@ -96,7 +210,8 @@ public sealed class DrawListTests
             scene.AddRoot(node);
         });
 
-        var draw = Assert.IsType<ImageDraw>(Assert.Single(DrawList.Build(_host.World)));
+        var draw = Assert.Single(_drawList.Build(_host.World));
+        Assert.Equal(DrawKind.Image, draw.Kind);
         Assert.Equal(new Color(0.5f, 0.25f, 0.25f, 0.5f), draw.Tint);
     }
 
@@ -114,7 +229,7 @@ public sealed class DrawListTests
         });
 
         _host.World.Input.Focus(second);
-        var texts = DrawList.Build(_host.World).OfType<TextDraw>().ToList();
+        var texts = _drawList.Build(_host.World).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).ToList();
 
         Assert.Equal([null, second], texts.Select(text => text.EditedBy));
         Assert.Same(second.TextComponent, texts[1].Text);
@@ -133,7 +248,7 @@ public sealed class DrawListTests
             scene.AddRoot(title);
         });
 
-        Assert.Same(outline, Assert.IsType<TextDraw>(Assert.Single(DrawList.Build(_host.World))).Outline);
+        Assert.Same(outline, Assert.Single(_drawList.Build(_host.World)).AsText().Outline);
     }
 
     private void Open(Action<Scene> build)
@@ -142,14 +257,7 @@ public sealed class DrawListTests
         _host.World.Scenes.LoadNow("Test");
     }
 
-    private List<string> Names() => DrawList.Build(_host.World).Select(item => item switch
-    {
-        ImageDraw image => image.Image.Node.Name,
-        SpriteDraw sprite => sprite.Renderer.Node.Name,
-        TextDraw text => text.Text.Node.Name,
-        MeshDraw mesh => mesh.Renderer.Node.Name,
-        _ => "?",
-    }).ToList();
+    private List<string> Names() => _drawList.Build(_host.World).Select(item => item.Element.Node.Name).ToList();
 
     private static Node Picture(Node? parent, string name)
     {

@@ -39,27 +39,53 @@ internal sealed class CubeRenderer(TextureCache textures)
         2f * MathF.Atan(ScreenSpace.LogicalHeight / ScreenSpace.PixelsPerUnit / 2f / 10f) * (180f / MathF.PI),
         Raylib_cs.CameraProjection.Perspective);
 
-    public void Draw(GameWorld world, IReadOnlyList<MeshDraw> meshes)
+    /// <summary>Draws a run of the frame's mesh items in one 3D pass.</summary>
+    public void Draw(GameWorld world, ReadOnlySpan<DrawItem> meshes)
     {
         Rl.BeginMode3D(FindCamera(world));
-        foreach (var mesh in meshes)
+        foreach (ref readonly var mesh in meshes)
         {
-            DrawCube(mesh.Renderer, mesh.Opacity);
+            DrawCube(mesh.Mesh, mesh.Opacity);
         }
 
         Rl.EndMode3D();
     }
 
+    // The first switched-on camera of the open scene, then of the kept one, depth first through active nodes.
     private static RlCamera FindCamera(GameWorld world)
     {
-        var scenes = world.Scenes.ActiveScene is { } active ? new[] { active, world.Scenes.Persistent } : [world.Scenes.Persistent];
-        var camera = scenes
-            .SelectMany(scene => scene.RootNodes)
-            .SelectMany(root => root.GetComponentsInChildren<PELMO.ENGINE.Camera3D>())
-            .FirstOrDefault(found => found.Enabled);
+        var camera = (world.Scenes.ActiveScene is { } active ? FindCamera(active.RootNodes) : null) ?? FindCamera(world.Scenes.Persistent.RootNodes);
         return camera is null
             ? DefaultCamera
             : new RlCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
+    }
+
+    private static PELMO.ENGINE.Camera3D? FindCamera(IReadOnlyList<Node> nodes)
+    {
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            var node = nodes[n];
+            if (!node.ActiveSelf)
+            {
+                continue;
+            }
+
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is PELMO.ENGINE.Camera3D { Enabled: true } camera)
+                {
+                    return camera;
+                }
+            }
+
+            if (FindCamera(node.Children) is { } below)
+            {
+                return below;
+            }
+        }
+
+        return null;
     }
 
     private void DrawCube(MeshRenderer renderer, float opacity)

@@ -1,76 +1,143 @@
+using System.Runtime.InteropServices;
 using PELMO.ENGINE;
 
 namespace PELMO.DESKTOP;
 
-/// <summary>One thing to draw, with the opacity of the groups above it already multiplied in.</summary>
-internal abstract record DrawItem(float Opacity);
-
-/// <summary>A picture element; <paramref name="Tint"/> is its colour times its button's current tint.</summary>
-internal sealed record ImageDraw(UIImage Image, Color Tint, float Opacity) : DrawItem(Opacity);
-
-internal sealed record SpriteDraw(SpriteRenderer Renderer, float Opacity) : DrawItem(Opacity);
+internal enum DrawKind
+{
+    Image,
+    Sprite,
+    Text,
+    Mesh,
+}
 
 /// <summary>
-/// A text element; <paramref name="Field"/> is the input field whose text it shows, if any, and
-/// <paramref name="EditedBy"/> that field while it has the focus, for the caret and selection.
+/// One thing to draw, with the opacity of the groups above it already multiplied in. A value, so
+/// a frame's list is refilled in place: <see cref="Element"/> is the picture, sprite, text or mesh
+/// component that <see cref="Kind"/> names.
 /// </summary>
-internal sealed record TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity) : DrawItem(Opacity);
+/// <param name="Tint">A picture's colour times its button's current tint; a sprite's colour; a text's colour.</param>
+/// <param name="Outline">A text's outline on its node, if any.</param>
+/// <param name="Field">The input field whose text a text element shows, if any.</param>
+/// <param name="EditedBy">That field while it has the focus, for the caret and selection.</param>
+internal readonly record struct DrawItem(
+    DrawKind Kind,
+    Component Element,
+    Color Tint,
+    float Opacity,
+    UIOutline? Outline = null,
+    UIInputField? Field = null,
+    UIInputField? EditedBy = null)
+{
+    public UIImage Image => (UIImage)Element;
 
-internal sealed record MeshDraw(MeshRenderer Renderer, float Opacity) : DrawItem(Opacity);
+    public SpriteRenderer SpriteRenderer => (SpriteRenderer)Element;
+
+    public UIText Text => (UIText)Element;
+
+    public MeshRenderer Mesh => (MeshRenderer)Element;
+
+    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity);
+}
+
+/// <summary>What the text renderer needs of a text element's item.</summary>
+internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity);
 
 /// <summary>
 /// What a frame draws, in the engine's drawing order (the open scene, then the nodes kept across
 /// scenes on top, each depth first), with sprite renderers moved within their scene by sorting
-/// order. Inactive nodes and switched-off components draw nothing.
+/// order. Inactive nodes and switched-off components draw nothing. One list lives for the run and
+/// is refilled every frame, so a steady frame allocates nothing; it is sorted only when some
+/// sprite's order puts it out of tree order, and then the last frame's arrangement is reused
+/// while the orders stay the same.
 /// </summary>
-internal static class DrawList
+internal sealed class DrawList
 {
-    public static List<DrawItem> Build(GameWorld world)
+    private readonly List<Node> _nodes = [];
+    private readonly List<int> _sceneStarts = [];
+    private readonly List<DrawItem> _items = [];
+    private readonly List<SortKey> _keys = [];
+    private readonly List<SortKey> _arrangedKeys = [];
+    private readonly List<int> _arrangement = [];
+    private readonly List<DrawItem> _unsorted = [];
+    private readonly Comparison<int> _byKeyThenTreeOrder;
+
+    public DrawList()
+    {
+        _byKeyThenTreeOrder = (a, b) => _keys[a].CompareTo(_keys[b]) is var byKey and not 0 ? byKey : a.CompareTo(b);
+    }
+
+    /// <summary>The last frame built, in drawing order.</summary>
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    /// <summary>The last frame built, read in place; valid until the next build.</summary>
+    public ReadOnlySpan<DrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
+
+    /// <summary>Rebuilds the list for this frame of the world.</summary>
+    public IReadOnlyList<DrawItem> Build(GameWorld world)
     {
         var focused = world.Input.FocusedField;
-        var entries = new List<(int Scene, int Order, DrawItem Item)>();
-        Scene? scene = null;
+        DrawOrder.Collect(world, _nodes, _sceneStarts);
+        _items.Clear();
+        _keys.Clear();
+        var inOrder = true;
         var sceneIndex = -1;
-        foreach (var node in DrawOrder.Nodes(world))
+        for (var n = 0; n < _nodes.Count; n++)
         {
-            if (node.Scene != scene)
+            while (sceneIndex + 1 < _sceneStarts.Count && _sceneStarts[sceneIndex + 1] == n)
             {
-                scene = node.Scene;
                 sceneIndex++;
             }
 
+            var node = _nodes[n];
             var opacity = node.WorldOpacity;
-            foreach (var component in node.Components)
+            var components = node.Components;
+            for (var c = 0; c < components.Count; c++)
             {
-                if (component.Enabled && ItemFor(component, node, focused, opacity) is { } item)
+                var component = components[c];
+                if (!component.Enabled || ItemFor(component, node, focused, opacity) is not { } item)
                 {
-                    entries.Add((sceneIndex, component is SpriteRenderer sprite ? sprite.SortingOrder : 0, item));
+                    continue;
                 }
+
+                var key = new SortKey(sceneIndex, component is SpriteRenderer sprite ? sprite.SortingOrder : 0);
+                inOrder &= _keys.Count == 0 || _keys[^1].CompareTo(key) <= 0;
+                _keys.Add(key);
+                _items.Add(item);
             }
         }
 
-        // OrderBy is stable: equal sorting orders keep tree order.
-        return entries.OrderBy(entry => entry.Scene).ThenBy(entry => entry.Order).Select(entry => entry.Item).ToList();
+        if (!inOrder)
+        {
+            Arrange();
+        }
+
+        return _items;
     }
 
     private static DrawItem? ItemFor(Component component, Node node, UIInputField? focused, float opacity) => component switch
     {
-        UIImage image => new ImageDraw(image, node.GetComponent<UIButton>() is { Enabled: true } button ? image.Color * button.CurrentTint : image.Color, opacity),
-        SpriteRenderer sprite => new SpriteDraw(sprite, opacity),
+        UIImage image => new DrawItem(DrawKind.Image, image, ButtonTint(image, node), opacity),
+        SpriteRenderer sprite => new DrawItem(DrawKind.Sprite, sprite, sprite.Color, opacity),
         UIText text => TextItem(text, node, focused, opacity),
-        MeshRenderer mesh => new MeshDraw(mesh, opacity),
+        MeshRenderer mesh => new DrawItem(DrawKind.Mesh, mesh, Color.White, opacity),
         _ => null,
     };
 
-    private static TextDraw TextItem(UIText text, Node node, UIInputField? focused, float opacity)
+    private static Color ButtonTint(UIImage image, Node node) =>
+        node.GetComponent<UIButton>() is { Enabled: true } button ? image.Color * button.CurrentTint : image.Color;
+
+    private static DrawItem TextItem(UIText text, Node node, UIInputField? focused, float opacity)
     {
         var field = FieldShowing(text, node);
-        return new TextDraw(
+        return new DrawItem(
+            DrawKind.Text,
             text,
+            text.Color,
+            opacity,
             node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
             field,
-            field is not null && field == focused ? field : null,
-            opacity);
+            field is not null && field == focused ? field : null);
     }
 
     // An input field keeps its text element on its own node or below it.
@@ -85,5 +152,53 @@ internal static class DrawList
         }
 
         return null;
+    }
+
+    // A stable sort by scene, then sorting order: the arrangement depends on the keys alone, so
+    // the same keys as last time take last time's arrangement.
+    private void Arrange()
+    {
+        if (!SameKeysAsArranged())
+        {
+            _arrangement.Clear();
+            for (var i = 0; i < _keys.Count; i++)
+            {
+                _arrangement.Add(i);
+            }
+
+            _arrangement.Sort(_byKeyThenTreeOrder);
+            _arrangedKeys.Clear();
+            _arrangedKeys.AddRange(_keys);
+        }
+
+        _unsorted.Clear();
+        _unsorted.AddRange(_items);
+        for (var i = 0; i < _arrangement.Count; i++)
+        {
+            _items[i] = _unsorted[_arrangement[i]];
+        }
+    }
+
+    private bool SameKeysAsArranged()
+    {
+        if (_arrangedKeys.Count != _keys.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _keys.Count; i++)
+        {
+            if (_arrangedKeys[i] != _keys[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct SortKey(int Scene, int Order) : IComparable<SortKey>
+    {
+        public int CompareTo(SortKey other) => Scene != other.Scene ? Scene.CompareTo(other.Scene) : Order.CompareTo(other.Order);
     }
 }

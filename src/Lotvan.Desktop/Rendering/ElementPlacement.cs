@@ -16,16 +16,26 @@ internal readonly record struct ElementPlacement(Vector2 Center, Vector2 Size, f
     public static ElementPlacement Of(Node node, UIRect rect)
     {
         var scale = UIRect.WorldScale(node);
-        var xAxis = Vector3.Transform(Vector3.UnitX, node.Rotation);
-
-        // The world turns counter-clockwise with y up; Raylib's degrees turn clockwise with y down.
-        var degrees = -MathF.Atan2(xAxis.Y, xAxis.X) * (180f / MathF.PI);
         return new ElementPlacement(
             ScreenSpace.ToLogical(rect.Center),
             rect.Size * ScreenSpace.PixelsPerUnit,
-            MathF.Abs(degrees) < 0.001f ? 0f : degrees,
+            DegreesOf(node.Rotation),
             scale.X < 0f,
             scale.Y < 0f);
+    }
+
+    // The world turns counter-clockwise with y up; Raylib's degrees turn clockwise with y down.
+    // Most elements are not turned at all, and need no trigonometry.
+    private static float DegreesOf(Quaternion rotation)
+    {
+        if (rotation.X == 0f && rotation.Y == 0f && rotation.Z == 0f)
+        {
+            return 0f;
+        }
+
+        var xAxis = Vector3.Transform(Vector3.UnitX, rotation);
+        var degrees = -MathF.Atan2(xAxis.Y, xAxis.X) * (180f / MathF.PI);
+        return MathF.Abs(degrees) < 0.001f ? 0f : degrees;
     }
 
     /// <summary>The vertical scale from the root down, which a text's size follows.</summary>

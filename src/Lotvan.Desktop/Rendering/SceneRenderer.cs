@@ -14,49 +14,51 @@ namespace PELMO.DESKTOP;
 internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, CubeRenderer cubes)
 {
     private readonly TextRenderer _texts = new(fonts);
+    private readonly DrawList _drawList = new();
+
+    /// <summary>How many pictures (textures and plain rectangles) the last frame issued.</summary>
+    public int DrawnPictures { get; private set; }
+
+    /// <summary>How many text elements the last frame handed to the text renderer.</summary>
+    public int DrawnTexts { get; private set; }
 
     public void Draw(GameWorld world, double seconds)
     {
-        var items = DrawList.Build(world);
-        for (var i = 0; i < items.Count; i++)
+        DrawnPictures = 0;
+        DrawnTexts = 0;
+        _drawList.Build(world);
+        var items = _drawList.ItemSpan;
+        for (var i = 0; i < items.Length; i++)
         {
-            switch (items[i])
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
             {
-                case ImageDraw image:
-                    DrawImage(image);
+                case DrawKind.Image:
+                    var image = item.Image;
+                    DrawPicture(image.Sprite, ElementPlacement.Of(image.Node, image.DrawnRect), Premultiplied.Of(item.Tint, item.Opacity));
                     break;
-                case SpriteDraw sprite:
-                    DrawSprite(sprite);
-                    break;
-                case TextDraw text:
-                    _texts.Draw(text, world, seconds);
-                    break;
-                case MeshDraw:
-                    // Consecutive 3D objects share one 3D pass.
-                    var run = new List<MeshDraw>();
-                    for (; i < items.Count && items[i] is MeshDraw mesh; i++)
+                case DrawKind.Sprite:
+                    if (item.SpriteRenderer.Sprite is { } sprite)
                     {
-                        run.Add(mesh);
+                        DrawPicture(sprite, ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize), Premultiplied.Of(item.Tint, item.Opacity));
                     }
 
-                    i--;
-                    cubes.Draw(world, run);
+                    break;
+                case DrawKind.Text:
+                    DrawnTexts++;
+                    _texts.Draw(item.AsText(), world, seconds);
+                    break;
+                case DrawKind.Mesh:
+                    // Consecutive 3D objects share one 3D pass.
+                    var first = i;
+                    while (i + 1 < items.Length && items[i + 1].Kind == DrawKind.Mesh)
+                    {
+                        i++;
+                    }
+
+                    cubes.Draw(world, items[first..(i + 1)]);
                     break;
             }
-        }
-    }
-
-    private void DrawImage(ImageDraw draw)
-    {
-        var image = draw.Image;
-        DrawPicture(image.Sprite, ElementPlacement.Of(image.Node, image.DrawnRect), Premultiplied.Of(draw.Tint, draw.Opacity));
-    }
-
-    private void DrawSprite(SpriteDraw draw)
-    {
-        if (draw.Renderer.Sprite is { } sprite)
-        {
-            DrawPicture(sprite, ElementPlacement.Of(draw.Renderer.Node, draw.Renderer.DrawSize), Premultiplied.Of(draw.Renderer.Color, draw.Opacity));
         }
     }
 
@@ -68,6 +70,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             return;
         }
 
+        DrawnPictures++;
         var destination = new RlRectangle(placement.Center.X, placement.Center.Y, placement.Size.X, placement.Size.Y);
         var origin = placement.Size / 2f;
         if (sprite is null)

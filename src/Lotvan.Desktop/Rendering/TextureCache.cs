@@ -10,6 +10,10 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, byte[]> _prepared = new(ReferenceEqualityComparer.Instance);
 
+    // Runs of the same picture (a table of chips) skip the look-up.
+    private Sprite? _lastSprite;
+    private Texture2D _lastTexture;
+
     /// <summary>Mip chains made ahead on other threads; each is uploaded when its sprite is first drawn.</summary>
     public void AddPrepared(IReadOnlyDictionary<Sprite, byte[]> chains)
     {
@@ -23,6 +27,11 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D Get(Sprite sprite)
     {
+        if (ReferenceEquals(sprite, _lastSprite))
+        {
+            return _lastTexture;
+        }
+
         if (!_textures.TryGetValue(sprite, out var texture))
         {
             var chain = _prepared.Remove(sprite, out var ready) ? ready : PicturePreparer.MipChainOf(sprite);
@@ -30,6 +39,8 @@ internal sealed class TextureCache : IDisposable
             _textures.Add(sprite, texture);
         }
 
+        _lastSprite = sprite;
+        _lastTexture = texture;
         return texture;
     }
 
@@ -41,6 +52,7 @@ internal sealed class TextureCache : IDisposable
         }
 
         _textures.Clear();
+        _lastSprite = null;
     }
 
     /// <summary>Uploads a premultiplied mip chain (<see cref="MipChain.Build"/>), filtered smoothly at every size.</summary>

@@ -13,6 +13,7 @@ public sealed class GameWorld
 
     private readonly IClock _clock;
     private readonly List<Component> _startQueue = [];
+    private readonly List<Component> _starting = [];
     private readonly List<Component> _updateBuffer = [];
     private readonly List<(Node Node, double At)> _timedDestroys = [];
     private readonly List<Node> _pendingDestroys = [];
@@ -147,9 +148,11 @@ public sealed class GameWorld
             return;
         }
 
-        var due = _startQueue.ToList();
+        // Components queued while these start wait for the next frame.
+        _starting.Clear();
+        _starting.AddRange(_startQueue);
         _startQueue.Clear();
-        foreach (var component in due)
+        foreach (var component in _starting)
         {
             if (component.Started || component.IsDestroyed)
             {
@@ -165,17 +168,18 @@ public sealed class GameWorld
             component.Started = true;
             component.Start();
         }
+
+        _starting.Clear();
     }
 
     private void RunUpdates()
     {
+        // The scene kept across changes updates first, then the open one.
         _updateBuffer.Clear();
-        foreach (var scene in Scenes.LoadedScenes)
+        CollectUpdatable(Scenes.Persistent);
+        if (Scenes.ActiveScene is { } active)
         {
-            foreach (var root in scene.RootNodes)
-            {
-                CollectUpdatable(root);
-            }
+            CollectUpdatable(active);
         }
 
         foreach (var component in _updateBuffer)
@@ -184,6 +188,17 @@ public sealed class GameWorld
             {
                 component.Update();
             }
+        }
+
+        // Held no longer than the frame, so a destroyed component can be collected.
+        _updateBuffer.Clear();
+    }
+
+    private void CollectUpdatable(Scene scene)
+    {
+        foreach (var root in scene.RootList)
+        {
+            CollectUpdatable(root);
         }
     }
 
@@ -194,12 +209,8 @@ public sealed class GameWorld
             return;
         }
 
-        foreach (var component in node.Components)
-        {
-            _updateBuffer.Add(component);
-        }
-
-        foreach (var child in node.Children)
+        _updateBuffer.AddRange(node.ComponentList);
+        foreach (var child in node.ChildList)
         {
             CollectUpdatable(child);
         }

@@ -81,7 +81,8 @@ internal static class Lifecycle
     /// <summary>Destroys a subtree now: every component is disabled, then told it is destroyed.</summary>
     public static void DestroyNow(Node root)
     {
-        var nodes = root.SelfAndDescendants().ToList();
+        var nodes = new List<Node>();
+        root.CollectSelfAndDescendants(nodes);
         var world = root.World;
         foreach (var node in nodes)
         {
@@ -121,10 +122,16 @@ internal static class Lifecycle
     // The root itself counts whatever its own switch: it is the node whose state just changed.
     private static List<Component> ActiveComponents(Node root)
     {
-        var components = new List<Component>(root.Components);
-        foreach (var child in root.Children)
+        var nodes = new List<Node>();
+        foreach (var child in root.ChildList)
         {
-            components.AddRange(child.SelfAndDescendants(includeInactive: false).SelectMany(node => node.Components));
+            child.CollectSelfAndDescendants(nodes, includeInactive: false);
+        }
+
+        var components = new List<Component>(root.ComponentList);
+        foreach (var node in nodes)
+        {
+            components.AddRange(node.ComponentList);
         }
 
         return components;

@@ -15,6 +15,16 @@ public sealed class Node
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world transform is worked out when first asked for after a change to this node or
+    // an ancestor; a stale node's whole subtree is stale too.
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private bool _worldStale = true;
+
+    // The inverse, for placing children by world position; worked out after the world transform.
+    private Matrix4x4 _worldToLocal;
+    private bool _worldToLocalStale = true;
+
     public Node(string name = "Node")
     {
         Name = name;
@@ -31,6 +41,10 @@ public sealed class Node
     public int ChildCount => _children.Count;
 
     public IReadOnlyList<Component> Components => _components;
+
+    internal List<Node> ChildList => _children;
+
+    internal List<Component> ComponentList => _components;
 
     /// <summary>The scene the node's root belongs to, or null while it is detached.</summary>
     public Scene? Scene => Parent is null ? _rootScene : Parent.Scene;
@@ -55,19 +69,31 @@ public sealed class Node
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldStale();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldStale();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -79,17 +105,29 @@ public sealed class Node
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            RefreshWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.WorldMatrix);
-        set => _localPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal());
+        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal());
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        get
+        {
+            RefreshWorld();
+            return _worldRotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -186,6 +224,8 @@ public sealed class Node
             parent._children.Add(this);
         }
 
+        MarkWorldStale();
+
         if (keepWorldPlace)
         {
             Position = position;
@@ -256,12 +296,21 @@ public sealed class Node
     /// <summary>The first component of the kind at this node or below, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        foreach (var node in SelfAndDescendants(includeInactive))
+        if (!includeInactive && !ActiveSelf)
         {
-            var component = node.GetComponent<T>();
-            if (component is not null)
+            return null;
+        }
+
+        if (GetComponent<T>() is { } own)
+        {
+            return own;
+        }
+
+        foreach (var child in _children)
+        {
+            if (child.GetComponentInChildren<T>(includeInactive) is { } below)
             {
-                return component;
+                return below;
             }
         }
 
@@ -274,18 +323,24 @@ public sealed class Node
     /// <summary>This node and every node below it, depth first; inactive branches only when asked.</summary>
     public IEnumerable<Node> SelfAndDescendants(bool includeInactive = true)
     {
+        var nodes = new List<Node>();
+        CollectSelfAndDescendants(nodes, includeInactive);
+        return nodes;
+    }
+
+    /// <summary>Adds this node and every node below it to <paramref name="into"/>, depth first; inactive branches only when asked.</summary>
+    public void CollectSelfAndDescendants(List<Node> into, bool includeInactive = true)
+    {
+        ArgumentNullException.ThrowIfNull(into);
         if (!includeInactive && !ActiveSelf)
         {
-            yield break;
+            return;
         }
 
-        yield return this;
-        foreach (var child in _children.ToArray())
+        into.Add(this);
+        foreach (var child in _children)
         {
-            foreach (var node in child.SelfAndDescendants(includeInactive))
-            {
-                yield return node;
-            }
+            child.CollectSelfAndDescendants(into, includeInactive);
         }
     }
 
@@ -302,6 +357,7 @@ public sealed class Node
         {
             Parent._children.Remove(this);
             Parent = null;
+            MarkWorldStale();
         }
         else
         {
@@ -313,6 +369,7 @@ public sealed class Node
     {
         child.Parent = this;
         _children.Add(child);
+        child.MarkWorldStale();
     }
 
     internal void SetActiveForCopy(bool active) => ActiveSelf = active;
@@ -323,8 +380,56 @@ public sealed class Node
         _components.Add(component);
     }
 
+    private void MarkWorldStale()
+    {
+        if (_worldStale)
+        {
+            return;
+        }
+
+        _worldStale = true;
+        foreach (var child in _children)
+        {
+            child.MarkWorldStale();
+        }
+    }
+
+    private void RefreshWorld()
+    {
+        if (!_worldStale)
+        {
+            return;
+        }
+
+        if (Parent is null)
+        {
+            _worldMatrix = LocalMatrix;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _worldMatrix = LocalMatrix * Parent.WorldMatrix;
+            _worldRotation = Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        }
+
+        _worldStale = false;
+        _worldToLocalStale = true;
+    }
+
     // A panel closed to zero scale has no inverse; its children are then placed as if unscaled.
     private Matrix4x4 WorldToLocal()
+    {
+        RefreshWorld();
+        if (_worldToLocalStale)
+        {
+            _worldToLocal = InvertWorld();
+            _worldToLocalStale = false;
+        }
+
+        return _worldToLocal;
+    }
+
+    private Matrix4x4 InvertWorld()
     {
         if (Matrix4x4.Invert(WorldMatrix, out var inverse))
         {

@@ -338,12 +338,19 @@ public sealed class InputSystem
     private void CollectHittable()
     {
         _hitOrder.Clear();
-        foreach (var scene in DrawOrder.Scenes(_world))
+        if (_world.Scenes.ActiveScene is { } active)
         {
-            foreach (var root in scene.RootNodes)
-            {
-                CollectHittable(root);
-            }
+            CollectHittable(active);
+        }
+
+        CollectHittable(_world.Scenes.Persistent);
+    }
+
+    private void CollectHittable(Scene scene)
+    {
+        foreach (var root in scene.RootList)
+        {
+            CollectHittable(root);
         }
     }
 
@@ -354,16 +361,16 @@ public sealed class InputSystem
             return;
         }
 
-        foreach (var animator in node.GetComponents<Animator>())
+        foreach (var component in node.ComponentList)
         {
-            if (animator.Enabled && !animator.IsInteractive)
+            if (component is Animator { Enabled: true, IsInteractive: false })
             {
                 return;
             }
         }
 
         _hitOrder.Add(node);
-        foreach (var child in node.Children)
+        foreach (var child in node.ChildList)
         {
             CollectHittable(child);
         }
@@ -371,7 +378,7 @@ public sealed class InputSystem
 
     private static bool IsHitAt(Node node, Vector2 world)
     {
-        foreach (var component in node.Components)
+        foreach (var component in node.ComponentList)
         {
             if (!component.Enabled)
             {
@@ -399,7 +406,7 @@ public sealed class InputSystem
     {
         for (var current = node; current is not null; current = current.Parent)
         {
-            foreach (var component in current.Components)
+            foreach (var component in current.ComponentList)
             {
                 if (component is UIButton or UIInputField && component.Enabled)
                 {

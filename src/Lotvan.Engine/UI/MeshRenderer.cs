@@ -33,6 +33,9 @@ public sealed class MeshRenderer : Component
     /// <summary>In world units, before the node's scale.</summary>
     public Vector3 Size = Vector3.One;
 
+    // Made once, so a short list costs nothing per frame.
+    private Material? _plain;
+
     /// <summary>The material of a face, or a plain white one when the list is short.</summary>
-    public Material MaterialOf(int face) => face >= 0 && face < Materials.Count ? Materials[face] : new Material();
+    public Material MaterialOf(int face) => face >= 0 && face < Materials.Count ? Materials[face] : _plain ??= new Material();
 }

@@ -57,6 +57,65 @@ public class TransformTests
         Assert.Null(child.Parent);
     }
 
+    [Theory]
+    [InlineData("grand position")]
+    [InlineData("grand rotation")]
+    [InlineData("grand scale")]
+    [InlineData("parent world position")]
+    [InlineData("parent world rotation")]
+    [InlineData("parent moved under another")]
+    [InlineData("parent made a root")]
+    [InlineData("parent made a root in place")]
+    public void AWorldPlaceReadBeforeAnAncestorChangesFollowsTheChange(string change)
+    {
+        var grand = new Node("grand") { LocalPosition = new Vector3(1, 2, 0), LocalScale = new Vector3(2, 2, 1) };
+        var parent = new Node("parent") { LocalPosition = new Vector3(0, 1, 0), LocalRotation = Euler.ToQuaternion(0, 0, 30) };
+        var child = new Node("child") { LocalPosition = new Vector3(1, 0, 0), LocalScale = new Vector3(0.5f, 0.5f, 1) };
+        var other = new Node("other") { LocalPosition = new Vector3(-3, 0, 0), LocalRotation = Euler.ToQuaternion(0, 0, -90) };
+        parent.SetParent(grand, keepWorldPlace: false);
+        child.SetParent(parent, keepWorldPlace: false);
+        _ = (child.Position, child.Rotation, child.WorldMatrix, other.WorldMatrix);
+
+        switch (change)
+        {
+            case "grand position":
+                grand.LocalPosition = new Vector3(-4, 0, 0);
+                break;
+            case "grand rotation":
+                grand.LocalRotation = Euler.ToQuaternion(0, 0, 45);
+                break;
+            case "grand scale":
+                grand.LocalScale = new Vector3(3, 3, 1);
+                break;
+            case "parent world position":
+                parent.Position = new Vector3(5, 5, 0);
+                break;
+            case "parent world rotation":
+                parent.Rotation = Euler.ToQuaternion(0, 0, 120);
+                break;
+            case "parent moved under another":
+                parent.SetParent(other, keepWorldPlace: false);
+                break;
+            case "parent made a root":
+                parent.SetParent(null, keepWorldPlace: false);
+                break;
+            case "parent made a root in place":
+                parent.SetParent(null);
+                break;
+        }
+
+        var expected = child.LocalMatrix;
+        for (var ancestor = child.Parent; ancestor is not null; ancestor = ancestor.Parent)
+        {
+            expected *= ancestor.LocalMatrix;
+        }
+
+        AssertClose(expected.Translation, child.Position);
+        AssertClose(expected.Translation, child.WorldMatrix.Translation);
+        AssertClose(Vector3.TransformNormal(Vector3.UnitX, expected), Vector3.TransformNormal(Vector3.UnitX, child.WorldMatrix));
+        AssertClose(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, expected)), Vector3.Transform(Vector3.UnitX, child.Rotation));
+    }
+
     [Fact]
     public void ANodeCannotBecomeItsOwnDescendant()
     {

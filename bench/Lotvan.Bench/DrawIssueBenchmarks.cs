@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using PELMO.DESKTOP;
+using PELMO.ENGINE;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace PELMO.LOTVAN.Bench;
+
+/// <summary>
+/// The CPU cost of issuing one menu frame's draws through the host's scene renderer, against a
+/// bare Raylib loop that draws the same pictures (same textures, rectangles and tints) and the
+/// same text lines from arrays made ahead. Both draw between BeginTextureMode and EndTextureMode
+/// with premultiplied blending, so both flush the batch the same way; the target is a few pixels,
+/// so the software rasteriser of a virtual display clips nearly everything and the figure is the
+/// CPU's work of issuing the draws, not the filling of pixels. The frames: the menu; the menu
+/// with its texts switched off, so neither side draws any; a thousand chips (pictures only),
+/// where the renderer's own cost per picture shows. Needs an X display (run under xvfb-run).
+/// </summary>
+[InProcess]
+[MemoryDiagnoser]
+public class DrawIssueBenchmarks
+{
+    private const int TargetWidth = 16;
+    private const int TargetHeight = 9;
+
+    private MenuWorld? _menu;
+    private RenderTexture2D _target;
+    private TextureCache? _textures;
+    private FontCache? _fonts;
+    private SceneRenderer? _renderer;
+    private BarePicture[] _pictures = [];
+    private BareText[] _lines = [];
+    private Action _drawScene = () => { };
+    private Action _drawBare = () => { };
+
+    [Params("Menu", "MenuWithoutTexts", "ThousandChips")]
+    public string Frame { get; set; } = "Menu";
+
+    private bool Texts => Frame == "Menu";
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("This benchmark opens a window: run it under xvfb-run or on a desktop.");
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Rl.InitWindow(320, 180, "Lotvan draw benchmark");
+        _menu = new MenuWorld();
+        var world = _menu.World;
+        if (Frame == "ThousandChips")
+        {
+            ChipsTable.Open(_menu);
+        }
+        else if (!Texts)
+        {
+            foreach (var node in DrawOrder.Nodes(world).ToList())
+            {
+                foreach (var text in node.Components.OfType<UIText>())
+                {
+                    text.Enabled = false;
+                }
+            }
+        }
+
+        _menu.Host.Frame();
+        _textures = new TextureCache();
+        _fonts = new FontCache();
+        _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
+        _target = Rl.LoadRenderTexture(TargetWidth, TargetHeight);
+        _drawScene = () => _renderer.Draw(world, world.Time);
+        _drawBare = DrawBare;
+
+        // The first frame uploads every picture and font; both sides then find them ready.
+        Paint(_drawScene);
+        MakeBareFrame(world);
+        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures and {_lines.Length} text lines.");
+        if (Frame == "ThousandChips" ? _pictures.Length != ChipsTable.ChipCount : !_menu.IsMenuOpen)
+        {
+            throw new InvalidOperationException($"The {Frame} frame is not what is drawn: '{world.Scenes.ActiveScene?.Name}' is open with {_pictures.Length} pictures.");
+        }
+
+        if (_renderer.DrawnPictures != _pictures.Length || _pictures.Length == 0)
+        {
+            throw new InvalidOperationException($"The scene renderer drew {_renderer.DrawnPictures} pictures and the bare loop draws {_pictures.Length}.");
+        }
+
+        if (Texts ? _lines.Length == 0 : _renderer.DrawnTexts != 0)
+        {
+            throw new InvalidOperationException($"In the {Frame} frame the scene renderer drew {_renderer.DrawnTexts} texts and the bare loop {_lines.Length} lines.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        Rl.UnloadRenderTexture(_target);
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _menu?.Dispose();
+        Rl.CloseWindow();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void BareRaylibLoop() => Paint(_drawBare);
+
+    [Benchmark]
+    public void SceneRendererMenu() => Paint(_drawScene);
+
+    private void Paint(Action draw)
+    {
+        Rl.BeginTextureMode(_target);
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        draw();
+        Rl.EndBlendMode();
+        Rl.EndTextureMode();
+    }
+
+    private void DrawBare()
+    {
+        foreach (var picture in _pictures)
+        {
+            if (picture.Texture is { } texture)
+            {
+                Rl.DrawTexturePro(texture, picture.Source, picture.Destination, picture.Origin, picture.Rotation, picture.Color);
+            }
+            else
+            {
+                Rl.DrawRectanglePro(picture.Destination, picture.Origin, picture.Rotation, picture.Color);
+            }
+        }
+
+        foreach (var line in _lines)
+        {
+            Rl.DrawTextPro(line.Font, line.Text, line.Position, line.Origin, line.Rotation, line.Size, 0f, line.Color);
+        }
+    }
+
+    /// <summary>What the menu's frame draws, worked out once: each picture's texture and rectangles, each text line's place.</summary>
+    private void MakeBareFrame(GameWorld world)
+    {
+        var pictures = new List<BarePicture>();
+        var lines = new List<BareText>();
+        foreach (var item in new DrawList().Build(world))
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.Image:
+                    var image = item.Image;
+                    AddPicture(pictures, image.Sprite, ElementPlacement.Of(image.Node, image.DrawnRect), Premultiplied.Of(item.Tint, item.Opacity));
+                    break;
+                case DrawKind.Sprite:
+                    var sprite = item.SpriteRenderer;
+                    if (sprite.Sprite is not null)
+                    {
+                        AddPicture(pictures, sprite.Sprite, ElementPlacement.Of(sprite.Node, sprite.DrawSize), Premultiplied.Of(sprite.Color, item.Opacity));
+                    }
+
+                    break;
+                case DrawKind.Text:
+                    AddLines(lines, item.AsText(), world);
+                    break;
+                case DrawKind.Mesh:
+                    throw new InvalidOperationException("This comparison counts pictures and texts only; the frame draws a 3D object.");
+            }
+        }
+
+        _pictures = [.. pictures];
+        _lines = [.. lines];
+    }
+
+    private void AddPicture(List<BarePicture> pictures, Sprite? sprite, ElementPlacement placement, RlColor color)
+    {
+        if (color.A == 0 || placement.Size.X <= 0f || placement.Size.Y <= 0f)
+        {
+            return;
+        }
+
+        var destination = new Rectangle(placement.Center.X, placement.Center.Y, placement.Size.X, placement.Size.Y);
+        Texture2D? texture = sprite is null ? null : _textures!.Get(sprite);
+        var source = texture is { } t
+            ? new Rectangle(0f, 0f, placement.FlipX ? -t.Width : t.Width, placement.FlipY ? -t.Height : t.Height)
+            : default;
+        pictures.Add(new BarePicture(texture, source, destination, placement.Size / 2f, placement.RotationDegrees, color));
+    }
+
+    // The lines a text element shows, with one pass per outline direction under them.
+    private void AddLines(List<BareText> lines, TextDraw draw, GameWorld world)
+    {
+        var element = draw.Text;
+        var fontSize = element.FontSize * ElementPlacement.TextScale(element.Node);
+        if (fontSize < 1f || element.Text.Length == 0)
+        {
+            return;
+        }
+
+        var font = _fonts!.For(element.Font, world);
+        var text = element.Text.Normalize(NormalizationForm.FormC);
+        var placement = ElementPlacement.Of(element.Node, element.Size);
+        var arranged = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, element.Alignment, part => Rl.MeasureTextEx(font, part, fontSize, 0f).X);
+
+        void Pass(Vector2 shift, RlColor color)
+        {
+            if (color.A == 0)
+            {
+                return;
+            }
+
+            foreach (var line in arranged.Where(line => line.Text.Length > 0))
+            {
+                lines.Add(new BareText(font, line.Text, placement.Center, (placement.Size / 2f) - line.Offset - shift, placement.RotationDegrees, fontSize, color));
+            }
+        }
+
+        if (draw.Outline is { Width: > 0f } outline)
+        {
+            var width = outline.Width * ElementPlacement.TextScale(element.Node);
+            var count = width <= 2f ? 8 : 16;
+            for (var i = 0; i < count; i++)
+            {
+                var angle = i * MathF.Tau / count;
+                Pass(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, Premultiplied.Of(outline.Color, draw.Opacity));
+            }
+        }
+
+        Pass(Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
+    }
+
+    private readonly record struct BarePicture(Texture2D? Texture, Rectangle Source, Rectangle Destination, Vector2 Origin, float Rotation, RlColor Color);
+
+    private readonly record struct BareText(Font Font, string Text, Vector2 Position, Vector2 Origin, float Rotation, float Size, RlColor Color);
+}
