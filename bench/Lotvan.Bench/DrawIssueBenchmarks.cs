@@ -33,6 +33,7 @@ public class DrawIssueBenchmarks
     private SceneRenderer? _renderer;
     private BarePicture[] _pictures = [];
     private BareText[] _lines = [];
+    private BareLabel[] _labels = [];
     private Action _drawScene = () => { };
     private Action _drawBare = () => { };
 
@@ -80,7 +81,7 @@ public class DrawIssueBenchmarks
         // The first frame uploads every picture and font; both sides then find them ready.
         Paint(_drawScene);
         MakeBareFrame(world);
-        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures and {_lines.Length} text lines.");
+        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures, {_lines.Length} text lines and {_labels.Length} outlined texts.");
         if (Frame == "ThousandChips" ? _pictures.Length != ChipsTable.ChipCount : !_menu.IsMenuOpen)
         {
             throw new InvalidOperationException($"The {Frame} frame is not what is drawn: '{world.Scenes.ActiveScene?.Name}' is open with {_pictures.Length} pictures.");
@@ -91,9 +92,9 @@ public class DrawIssueBenchmarks
             throw new InvalidOperationException($"The scene renderer drew {_renderer.DrawnPictures} pictures and the bare loop draws {_pictures.Length}.");
         }
 
-        if (Texts ? _lines.Length == 0 : _renderer.DrawnTexts != 0)
+        if (Texts ? _lines.Length + _labels.Length == 0 : _renderer.DrawnTexts != 0)
         {
-            throw new InvalidOperationException($"In the {Frame} frame the scene renderer drew {_renderer.DrawnTexts} texts and the bare loop {_lines.Length} lines.");
+            throw new InvalidOperationException($"In the {Frame} frame the scene renderer drew {_renderer.DrawnTexts} texts and the bare loop {_lines.Length} lines and {_labels.Length} outlined texts.");
         }
     }
 
@@ -101,6 +102,11 @@ public class DrawIssueBenchmarks
     public void CleanUp()
     {
         Rl.UnloadRenderTexture(_target);
+        foreach (var label in _labels)
+        {
+            Rl.UnloadRenderTexture(label.Target);
+        }
+
         _textures?.Dispose();
         _fonts?.Dispose();
         _menu?.Dispose();
@@ -123,7 +129,7 @@ public class DrawIssueBenchmarks
         Rl.EndTextureMode();
     }
 
-    private void DrawBare()
+    private unsafe void DrawBare()
     {
         foreach (var picture in _pictures)
         {
@@ -139,7 +145,15 @@ public class DrawIssueBenchmarks
 
         foreach (var line in _lines)
         {
-            Rl.DrawTextPro(line.Font, line.Text, line.Position, line.Origin, line.Rotation, line.Size, 0f, line.Color);
+            fixed (int* codepoints = line.Codepoints)
+            {
+                Rl.DrawTextCodepoints(line.Font, codepoints, line.Codepoints.Length, line.Position, line.Size, 0f, line.Color);
+            }
+        }
+
+        foreach (var label in _labels)
+        {
+            Rl.DrawTexturePro(label.Target.Texture, label.Source, label.Destination, Vector2.Zero, 0f, label.Tint);
         }
     }
 
@@ -148,6 +162,7 @@ public class DrawIssueBenchmarks
     {
         var pictures = new List<BarePicture>();
         var lines = new List<BareText>();
+        var labels = new List<BareLabel>();
         foreach (var item in new DrawList().Build(world))
         {
             switch (item.Kind)
@@ -165,7 +180,7 @@ public class DrawIssueBenchmarks
 
                     break;
                 case DrawKind.Text:
-                    AddLines(lines, item.AsText(), world);
+                    AddText(lines, labels, item.AsText(), world);
                     break;
                 case DrawKind.Mesh:
                     throw new InvalidOperationException("This comparison counts pictures and texts only; the frame draws a 3D object.");
@@ -174,6 +189,7 @@ public class DrawIssueBenchmarks
 
         _pictures = [.. pictures];
         _lines = [.. lines];
+        _labels = [.. labels];
     }
 
     private void AddPicture(List<BarePicture> pictures, Sprite? sprite, ElementPlacement placement, RlColor color)
@@ -191,49 +207,69 @@ public class DrawIssueBenchmarks
         pictures.Add(new BarePicture(texture, source, destination, placement.Size / 2f, placement.RotationDegrees, color));
     }
 
-    // The lines a text element shows, with one pass per outline direction under them.
-    private void AddLines(List<BareText> lines, TextDraw draw, GameWorld world)
+    // A text as the host shows it in a steady frame: its lines as codepoints, or, outlined, one
+    // texture drawn here once ahead with the outline's passes under the fill.
+    private void AddText(List<BareText> lines, List<BareLabel> labels, TextDraw draw, GameWorld world)
     {
         var element = draw.Text;
-        var fontSize = element.FontSize * ElementPlacement.TextScale(element.Node);
-        if (fontSize < 1f || element.Text.Length == 0)
+        var scale = ElementPlacement.TextScale(element.Node);
+        if (element.FontSize * scale < 1f || element.Text.Length == 0)
         {
             return;
         }
 
-        var font = _fonts!.For(element.Font, world);
-        var text = element.Text.Normalize(NormalizationForm.FormC);
+        var face = _fonts!.For(element.Font, world);
         var placement = ElementPlacement.Of(element.Node, element.Size);
-        var arranged = TextLayout.Arrange(text, fontSize, placement.Size, element.Wrap, element.Alignment, part => Rl.MeasureTextEx(font, part, fontSize, 0f).X);
-
-        void Pass(Vector2 shift, RlColor color)
-        {
-            if (color.A == 0)
-            {
-                return;
-            }
-
-            foreach (var line in arranged.Where(line => line.Text.Length > 0))
-            {
-                lines.Add(new BareText(font, line.Text, placement.Center, (placement.Size / 2f) - line.Offset - shift, placement.RotationDegrees, fontSize, color));
-            }
-        }
-
+        var block = TextBlock.Lay(TextLayoutKey.Of(element, placement.Size / scale, face, fieldShows: null, leftAligned: false));
+        var topLeft = placement.Center - (placement.Size / 2f);
         if (draw.Outline is { Width: > 0f } outline)
         {
-            var width = outline.Width * ElementPlacement.TextScale(element.Node);
-            var count = width <= 2f ? 8 : 16;
-            for (var i = 0; i < count; i++)
-            {
-                var angle = i * MathF.Tau / count;
-                Pass(new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, Premultiplied.Of(outline.Color, draw.Opacity));
-            }
+            labels.Add(BareLabel.Render(block, face.Font, element, outline, topLeft, scale, draw.Opacity));
+            return;
         }
 
-        Pass(Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
+        foreach (var line in block.Lines.Where(line => line.Codepoints.Length > 0))
+        {
+            lines.Add(new BareText(face.Font, line.Codepoints, topLeft + (line.Offset * scale), block.FontSize * scale, Premultiplied.Of(element.Color, draw.Opacity)));
+        }
     }
 
     private readonly record struct BarePicture(Texture2D? Texture, Rectangle Source, Rectangle Destination, Vector2 Origin, float Rotation, RlColor Color);
 
-    private readonly record struct BareText(Font Font, string Text, Vector2 Position, Vector2 Origin, float Rotation, float Size, RlColor Color);
+    private readonly record struct BareText(Font Font, int[] Codepoints, Vector2 Position, float Size, RlColor Color);
+
+    private readonly record struct BareLabel(RenderTexture2D Target, Rectangle Source, Rectangle Destination, RlColor Tint)
+    {
+        public static unsafe BareLabel Render(TextBlock block, Font font, UIText element, UIOutline outline, Vector2 topLeft, float scale, float opacity)
+        {
+            var margin = new Vector2(outline.Width + (block.FontSize * 0.35f));
+            var size = (block.Max - block.Min + (2f * margin)) * scale;
+            var (width, height) = ((int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+            var target = Rl.LoadRenderTexture(width, height);
+            Rl.BeginTextureMode(target);
+            Rl.ClearBackground(new RlColor(0, 0, 0, 0));
+            Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+            void Pass(Vector2 shift, RlColor color)
+            {
+                foreach (var line in block.Lines.Where(line => line.Codepoints.Length > 0))
+                {
+                    fixed (int* codepoints = line.Codepoints)
+                    {
+                        Rl.DrawTextCodepoints(font, codepoints, line.Codepoints.Length, (line.Offset - block.Min + margin + shift) * scale, block.FontSize * scale, 0f, color);
+                    }
+                }
+            }
+
+            foreach (var direction in TextRenderer.OutlineDirections(outline.Width))
+            {
+                Pass(direction * outline.Width, Premultiplied.Of(outline.Color));
+            }
+
+            Pass(Vector2.Zero, Premultiplied.Of(element.Color));
+            Rl.EndBlendMode();
+            Rl.EndTextureMode();
+            var destination = new Rectangle(topLeft + ((block.Min - margin) * scale), width, height);
+            return new BareLabel(target, new Rectangle(0f, 0f, width, -height), destination, Premultiplied.Of(PELMO.ENGINE.Color.White, opacity));
+        }
+    }
 }

@@ -33,6 +33,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
     private readonly SceneRenderer _renderer;
+
+    // Made once: a frame's drawing allocates nothing.
+    private readonly Action _drawWorld;
     private readonly ScenePreparer _preparer;
     private readonly RedrawGate _redraw = new();
     private readonly FrameTimeReport? _frameTimes;
@@ -64,6 +67,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _audio = RaylibAudioOutput.TryOpen(errors);
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
+        _drawWorld = () => _renderer.Draw(World, Seconds);
         _preparer = new ScenePreparer(_textures, _fonts);
         _frameTimes = options.ReportFrameTimes ? new FrameTimeReport(output) : null;
     }
@@ -270,7 +274,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
         {
             try
             {
-                _frame.Paint(() => _renderer.Draw(world, Seconds), clear: true);
+                _frame.Paint(_drawWorld, clear: true);
                 _anyFrameDrawn = true;
             }
             catch (Exception error)
@@ -297,7 +301,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     {
         try
         {
-            _frame.Paint(() => _renderer.Draw(world, Seconds), clear: true);
+            _frame.Paint(_drawWorld, clear: true);
             _anyFrameDrawn = true;
         }
         catch (Exception error)

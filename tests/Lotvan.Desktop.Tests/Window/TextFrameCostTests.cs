@@ -23,7 +23,7 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IClassFixture<Hidd
 
         using var fonts = new FontCache();
         var renderer = new TextRenderer(fonts);
-        var draws = DrawList.Build(world).OfType<TextDraw>().Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
+        var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
         Assert.Equal(5, draws.Count);
 
         // The first frames lay out, draw the outlines into their textures and grow the atlas for "Ł", "Ż", "ł" and "ć".
