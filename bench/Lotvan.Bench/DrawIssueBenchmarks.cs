@@ -104,7 +104,7 @@ public class DrawIssueBenchmarks
         Rl.UnloadRenderTexture(_target);
         foreach (var label in _labels)
         {
-            Rl.UnloadRenderTexture(label.Target);
+            Rl.UnloadTexture(label.Texture);
         }
 
         _textures?.Dispose();
@@ -153,7 +153,7 @@ public class DrawIssueBenchmarks
 
         foreach (var label in _labels)
         {
-            Rl.DrawTexturePro(label.Target.Texture, label.Source, label.Destination, Vector2.Zero, 0f, label.Tint);
+            Rl.DrawTexturePro(label.Texture, label.Source, label.Destination, Vector2.Zero, 0f, label.Tint);
         }
     }
 
@@ -238,7 +238,7 @@ public class DrawIssueBenchmarks
 
     private readonly record struct BareText(Font Font, int[] Codepoints, Vector2 Position, float Size, RlColor Color);
 
-    private readonly record struct BareLabel(RenderTexture2D Target, Rectangle Source, Rectangle Destination, RlColor Tint)
+    private readonly record struct BareLabel(Texture2D Texture, Rectangle Source, Rectangle Destination, RlColor Tint)
     {
         public static unsafe BareLabel Render(TextBlock block, Font font, UIText element, UIOutline outline, Vector2 topLeft, float scale, float opacity)
         {
@@ -268,8 +268,14 @@ public class DrawIssueBenchmarks
             Pass(Vector2.Zero, Premultiplied.Of(element.Color));
             Rl.EndBlendMode();
             Rl.EndTextureMode();
+
+            // Kept as a plain texture, as a bare loop would load a picture of the label.
+            var pixels = Rl.LoadImageFromTexture(target.Texture);
+            var texture = Rl.LoadTextureFromImage(pixels);
+            Rl.UnloadImage(pixels);
+            Rl.UnloadRenderTexture(target);
             var destination = new Rectangle(topLeft + ((block.Min - margin) * scale), width, height);
-            return new BareLabel(target, new Rectangle(0f, 0f, width, -height), destination, Premultiplied.Of(PELMO.ENGINE.Color.White, opacity));
+            return new BareLabel(texture, new Rectangle(0f, 0f, width, -height), destination, Premultiplied.Of(PELMO.ENGINE.Color.White, opacity));
         }
     }
 }

@@ -24,6 +24,10 @@ internal sealed class OutlinedText : IDisposable
     private const float ScaleStep = 1.25f;
 
     private RenderTexture2D _target;
+
+    // What is drawn each frame: a plain copy of the target. A software renderer makes every draw
+    // from a texture that is still a drawing surface wait for that surface, about 0.15 ms a draw.
+    private Texture2D _shown;
     private (TextBlock Block, Color Fill, Color Outline, float Width, float Scale) _drawn;
     private Vector2 _origin;
     private int _width;
@@ -46,24 +50,25 @@ internal sealed class OutlinedText : IDisposable
         }
 
         // Render targets are stored bottom row first; the text fills their top-left corner.
-        var source = new Rectangle(0f, _target.Texture.Height - _height, _width, -_height);
+        var source = new Rectangle(0f, _shown.Height - _height, _width, -_height);
         var shown = new Vector2(_width, _height) / _scale;
         if (placement.RotationDegrees == 0f)
         {
             // Unturned, the texture starts on a whole pixel, so a text at its drawn scale stays sharp.
             var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
             var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
-            Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, tint);
+            Raylib.DrawTexturePro(_shown, source, destination, Vector2.Zero, 0f, tint);
             return;
         }
 
         TextRenderer.BeginElement(placement, scale, box);
-        Raylib.DrawTexturePro(_target.Texture, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
+        Raylib.DrawTexturePro(_shown, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
         Rlgl.PopMatrix();
     }
 
     public void Dispose()
     {
+        DisposeShown();
         if (_target.Id != 0)
         {
             Raylib.UnloadRenderTexture(_target);
@@ -107,6 +112,45 @@ internal sealed class OutlinedText : IDisposable
         TextRenderer.DrawLines(font, block, Vector2.Zero, Premultiplied.Of(fill));
         Rlgl.PopMatrix();
         Offscreen.End(saved);
+        CopyToShown();
+    }
+
+    private void CopyToShown()
+    {
+        var pixels = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            if (_shown.Id != 0 && (_shown.Width != pixels.Width || _shown.Height != pixels.Height))
+            {
+                DisposeShown();
+            }
+
+            if (_shown.Id == 0)
+            {
+                _shown = Raylib.LoadTextureFromImage(pixels);
+                Raylib.SetTextureFilter(_shown, TextureFilter.Bilinear);
+            }
+            else
+            {
+                unsafe
+                {
+                    Raylib.UpdateTexture(_shown, pixels.Data);
+                }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(pixels);
+        }
+    }
+
+    private void DisposeShown()
+    {
+        if (_shown.Id != 0)
+        {
+            Raylib.UnloadTexture(_shown);
+            _shown = default;
+        }
     }
 
     private static int RoundUp(int pixels) => Math.Min(MaxSide, (pixels + SizeStep - 1) / SizeStep * SizeStep);
