@@ -18,8 +18,7 @@ public class FirstFrameBenchmarks
     public void SetUp()
     {
         _executable = GameExecutable.Build();
-        _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataFolder);
+        _dataFolder = GameExecutable.NewDataFolder();
         _script = Path.Combine(_dataFolder, "first-frame.txt");
         // Only a bound: the benchmark ends the process as soon as the first frame is reported.
         File.WriteAllText(_script, "wait 10\nquit\n");

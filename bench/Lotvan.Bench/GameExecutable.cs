@@ -18,6 +18,14 @@ internal static class GameExecutable
         return Path.Combine(root, "src", "Lotvan.Desktop", "bin", "Release", "net10.0", "Lotvan.Desktop");
     }
 
+    /// <summary>A new, empty data folder of the game's own under the temporary folder, so no run sees another's.</summary>
+    public static string NewDataFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>Starts the game with its standard output read line by line and its errors drained.</summary>
     public static Process Start(string executable, string arguments)
     {

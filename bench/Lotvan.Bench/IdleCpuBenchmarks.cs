@@ -23,8 +23,7 @@ public class IdleCpuBenchmarks
     public void SetUp()
     {
         _executable = GameExecutable.Build();
-        _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataFolder);
+        _dataFolder = GameExecutable.NewDataFolder();
     }
 
     [Benchmark]
