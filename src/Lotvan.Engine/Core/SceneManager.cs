@@ -101,18 +101,6 @@ public sealed class SceneManager
         Lifecycle.OnAliveChanged(node, wasAlive);
     }
 
-    internal IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            yield return Persistent;
-            if (ActiveScene is not null)
-            {
-                yield return ActiveScene;
-            }
-        }
-    }
-
     /// <summary>Opens the scene asked for, unless its preparation is still under way.</summary>
     internal Scene? ApplyPendingLoad()
     {
