@@ -68,11 +68,11 @@ public sealed class Menu : Component
 
     public void OpenWith(string what) => Calls.Add($"OpenWith({what})");
 
-    public void Choose(int index) => Calls.Add($"Choose({index})");
+    public void Choose(int index) => Calls.Add(FormattableString.Invariant($"Choose({index})"));
 
     public void Pick(Mood mood) => Calls.Add($"Pick({mood})");
 
-    public void Scale(float factor) => Calls.Add($"Scale({factor})");
+    public void Scale(float factor) => Calls.Add(FormattableString.Invariant($"Scale({factor})"));
 
     public void Typed(string text) => Calls.Add($"Typed({text})");
 
