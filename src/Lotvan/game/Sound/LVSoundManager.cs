@@ -1,3 +1,4 @@
+using PELMO.CORE;
 using PELMO.ENGINE;
 
 namespace PELMO.LOTVAN;
@@ -107,6 +108,7 @@ public sealed class LVSoundManager : Component
     public void SwitchCurrentAudio()
     {
         LVDataManager.setAudio(LVDataManager.getAudio() ? StoredOff : StoredOn);
+        IOManager.Instance.SaveAll();
         showMusicBackGround();
     }
 
