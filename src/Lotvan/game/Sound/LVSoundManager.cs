@@ -69,15 +69,17 @@ public sealed class LVSoundManager : Component
     /// <summary>Plays effect <paramref name="index"/> once when the sound is on; effects never cut each other.</summary>
     public void PlayEffect(int index)
     {
+        if (!LVDataManager.getAudio())
+        {
+            return;
+        }
+
         if (index < 0 || index >= audioClips.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, $"The sound manager has effects 0 to {audioClips.Count - 1}.");
         }
 
-        if (LVDataManager.getAudio())
-        {
-            effectAudio!.PlayOneShot(audioClips[index]);
-        }
+        effectAudio!.PlayOneShot(audioClips[index]);
     }
 
     /// <summary>Starts the music; music already playing goes on without a restart.</summary>
