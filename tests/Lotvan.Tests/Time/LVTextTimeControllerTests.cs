@@ -134,4 +134,15 @@ public sealed class LVTextTimeControllerTests : IDisposable
 
         Assert.Equal("71 : 59 : 59", Panel.TextTime!.Text);
     }
+
+    [Fact]
+    public void APanelMissingAPartFailsWhenItStartsNamingIt()
+    {
+        _host.World.Scenes.Register("Broken", scene => scene.AddRoot(new Node("Countdown")));
+        _host.World.Scenes.LoadNow("Broken").FindRoot("Countdown")!.AddComponent<LVTextTimeController>();
+
+        var error = Assert.Throws<InvalidOperationException>(() => _host.Frame());
+
+        Assert.Contains("'Countdown'", error.Message, StringComparison.Ordinal);
+    }
 }

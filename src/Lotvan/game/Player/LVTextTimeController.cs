@@ -18,7 +18,15 @@ public sealed class LVTextTimeController : Component
     public UIButton? BtnClose;
     public Animator? Anim;
 
-    protected override void Start() => StartCoroutine(ShowTime());
+    protected override void Start()
+    {
+        if (TextTime is null || BtnReward is null || BtnClose is null || Anim is null)
+        {
+            throw new InvalidOperationException($"The countdown panel on '{Node.Path}' needs its time text, claim and close buttons and animator.");
+        }
+
+        StartCoroutine(ShowTime());
+    }
 
     public void Show() => Anim!.SetBool(OpenParameter, true);
 

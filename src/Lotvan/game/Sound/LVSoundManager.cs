@@ -39,7 +39,7 @@ public sealed class LVSoundManager : Component
     {
         if (Instance is not null)
         {
-            // Hidden at once so nothing of it plays or starts; removed at the end of the frame.
+            // Hidden at once, so it never starts and nothing of it sounds; removed at the end of the frame.
             Node.SetActive(false);
             World.Destroy(Node);
             return;
@@ -50,13 +50,7 @@ public sealed class LVSoundManager : Component
         World.Scenes.DontDestroyOnLoad(Node);
     }
 
-    protected override void Start()
-    {
-        if (_instance == this)
-        {
-            showMusicBackGround();
-        }
-    }
+    protected override void Start() => showMusicBackGround();
 
     protected override void OnDestroy()
     {
