@@ -40,5 +40,9 @@ internal static class ProcessSingletons
 
         // The dice draw.
         LVController._instance = null;
+
+        // The daily-reward clock and the sound manager.
+        LVTimeManager._instance = null;
+        LVSoundManager._instance = null;
     }
 }
