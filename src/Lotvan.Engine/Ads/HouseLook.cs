@@ -10,6 +10,7 @@ namespace PELMO.ENGINE;
 internal sealed class HouseLook
 {
     public const string PanelPath = "Assets/Sprites/UI/panel.png";
+    public const string ProfilePanelPath = "Assets/Sprites/UI/panel_profile.png";
     public const string ButtonPath = "Assets/Sprites/UI/button_red.png";
     public const string TitlePath = "Assets/Sprites/Menu/title.png";
     public const string CoinPath = "Assets/Sprites/UI/coin.png";
@@ -25,6 +26,7 @@ internal sealed class HouseLook
     private HouseLook(AssetCatalog assets)
     {
         Panel = Find<Sprite>(assets, PanelPath);
+        ProfilePanel = Find<Sprite>(assets, ProfilePanelPath);
         Button = Find<Sprite>(assets, ButtonPath);
         Title = Find<Sprite>(assets, TitlePath);
         Coin = Find<Sprite>(assets, CoinPath);
@@ -33,6 +35,8 @@ internal sealed class HouseLook
     }
 
     public Sprite? Panel { get; }
+
+    public Sprite? ProfilePanel { get; }
 
     public Sprite? Button { get; }
 
