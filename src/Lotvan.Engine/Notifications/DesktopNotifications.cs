@@ -166,10 +166,21 @@ public sealed class DesktopNotifications : ILocalNotifications
     }
 }
 
-/// <summary>Delivers due reminders from the frame loop.</summary>
+/// <summary>
+/// Delivers due reminders from the frame loop. At start-up it waits for the shared bundle's font, so a reminder due
+/// while the game was closed reads in Vietnamese, but never longer than <see cref="StartGraceSeconds"/>.
+/// </summary>
 internal sealed class ReminderWatch : Component
 {
+    public const double StartGraceSeconds = 10;
+
     public DesktopNotifications? Notifications;
 
-    protected internal override void Update() => Notifications?.DeliverDue();
+    protected internal override void Update()
+    {
+        if (World.Time >= StartGraceSeconds || World.Assets.Contains(HouseLook.BoldFontPath))
+        {
+            Notifications?.DeliverDue();
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using PELMO.ENGINE.Tests.Content;
+
 namespace PELMO.ENGINE.Tests.Notifications;
 
 public sealed class DesktopNotificationsTests : IDisposable
@@ -64,11 +66,30 @@ public sealed class DesktopNotificationsTests : IDisposable
         var notifications = Open();
         notifications.Watch(host.World);
         host.Frame();
+        Assert.Empty(_service.Shown);
 
+        // Once the font is there, or after the grace when no bundle ever brings it.
+        host.World.Assets.Add(FontAsset.FromBytes(HouseLook.BoldFontPath, TestContent.Font()));
+        host.Frame();
         Assert.Equal([Reminder], _service.Shown);
         Assert.Equal("~~~ Lotvan ~~~", host.Get<UIText>($"{ReminderToast.RootName}/Title").Text);
         Assert.Equal("Vào game nhận quà nè", host.Get<UIText>($"{ReminderToast.RootName}/Message").Text);
         Assert.Null(Open().Pending);
+    }
+
+    [Fact]
+    public void WhenNoBundleBringsTheFontADueReminderWaitsOnlyTheStartGrace()
+    {
+        Open().Schedule(Reminder, TimeSpan.FromMinutes(1));
+        _clock.Advance(120);
+        var host = new HeadlessHost(_clock);
+        Open().Watch(host.World);
+
+        host.Run(ReminderWatch.StartGraceSeconds - 0.5);
+        Assert.Empty(_service.Shown);
+        host.Run(1);
+        Assert.Single(_service.Shown);
+        Assert.Equal(1, host.World.Scenes.Persistent.RootNodes.Count(node => node.Name == ReminderToast.RootName));
     }
 
     [Fact]
