@@ -81,7 +81,7 @@ public sealed class HouseAdOverlay : Component
         // The panel picture's own proportions (900 × 560), at 760 px wide.
         var card = HouseLook.Picture(CardName, root, new Vector2(0f, 0.1f), new Vector2(7.6f, 4.73f), look.Panel, HouseLook.PanelFallback, blocksInput: true);
 
-        var badge = HouseLook.Text("Badge", card, new Vector2(-3.0f, 1.98f), new Vector2(1.3f, 0.3f), AdvertisementLabel, look.RegularFont, 16f, HouseLook.Cream.WithAlpha(0.7f));
+        var badge = HouseLook.Text("Badge", card, new Vector2(-2.45f, 1.62f), new Vector2(1.3f, 0.3f), AdvertisementLabel, look.RegularFont, 16f, HouseLook.Cream.WithAlpha(0.7f));
         badge.Alignment = TextAlignment.MiddleLeft;
 
         if (look.Title is { } title)

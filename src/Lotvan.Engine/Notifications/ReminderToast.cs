@@ -21,7 +21,8 @@ public sealed class ReminderToast : Component
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(notification);
         var look = HouseLook.Of(world);
-        var root = new Node(RootName) { LocalPosition = new Vector3(0f, 3.6f - 0.2f - (CardSize.Y / 2f), 0f), Opacity = 0f };
+        // Top centre, nudged right of the menu's profile panel in the top-left corner.
+        var root = new Node(RootName) { LocalPosition = new Vector3(0.45f, 3.6f - 0.2f - (CardSize.Y / 2f), 0f), Opacity = 0f };
         var card = root.AddComponent<UIImage>();
         card.Sprite = look.ProfilePanel;
         card.Color = look.ProfilePanel is null ? HouseLook.PanelFallback.WithAlpha(0.95f) : Color.White;

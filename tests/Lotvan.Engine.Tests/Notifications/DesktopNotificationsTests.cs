@@ -104,7 +104,7 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         host.Run(10.5);
         var toast = host.Node(ReminderToast.RootName);
-        Assert.Null(host.World.Input.FindHit(new System.Numerics.Vector2(640f, 60f)));
+        Assert.Null(host.World.Input.FindHit(new System.Numerics.Vector2(685f, 80f)));
         host.Run(1);
         Assert.Equal(1f, toast.Opacity);
 
