@@ -5,7 +5,7 @@ namespace PELMO.LOTVAN;
 /// <summary>The reminder that the next daily reward is waiting, set again at every claim.</summary>
 public sealed class LVNotifyManager : Component
 {
-    public static readonly TimeSpan ReminderDelay = TimeSpan.FromHours(24);
+    public static TimeSpan ReminderDelay => TimeSpan.FromHours(24);
 
     /// <summary>Replaces any pending reminder of the game with one due exactly 24 hours from now.</summary>
     public static void ConfirmNotification()
