@@ -4,7 +4,8 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// A delivered reminder inside the game: a small card at the top of the screen with the notification's title and
-/// message, above every scene, that fades in, stays a few seconds and goes. It takes no clicks.
+/// message, above every scene, that fades in, stays a few seconds and goes. It takes no clicks. Its time starts once
+/// the host has its pictures ready, so showing it never stalls a frame.
 /// </summary>
 public sealed class ReminderToast : Component
 {
@@ -15,6 +16,7 @@ public sealed class ReminderToast : Component
     private static readonly Vector2 CardSize = new(4.8f, 1.2f);
 
     private float _age;
+    private Task? _preparing;
 
     public static ReminderToast Show(GameWorld world, LocalNotification notification)
     {
@@ -37,14 +39,25 @@ public sealed class ReminderToast : Component
         HouseLook.Outline(title, 2f);
         HouseLook.Text("Message", root, new Vector2(0.35f, -0.24f), new Vector2(3.7f, 0.42f), notification.Message, look.RegularFont, 22f, HouseLook.Cream);
         var toast = root.AddComponent<ReminderToast>();
+        toast._preparing = world.Scenes.Preparer?.Prepare(RootName, new Asset?[] { look.ProfilePanel, look.Coin, look.BoldFont, look.RegularFont }.OfType<Asset>().Distinct().ToList());
         world.Scenes.DontDestroyOnLoad(root);
-        world.Destroy(root, ShownSeconds);
         return toast;
     }
 
     protected internal override void Update()
     {
+        if (_preparing is { IsCompleted: false })
+        {
+            return;
+        }
+
         _age += World.DeltaTime;
+        if (_age >= ShownSeconds)
+        {
+            World.Destroy(Node);
+            return;
+        }
+
         var fadeIn = Math.Clamp(_age / FadeSeconds, 0f, 1f);
         var fadeOut = Math.Clamp((ShownSeconds - _age) / FadeSeconds, 0f, 1f);
         Node.Opacity = Math.Min(fadeIn, fadeOut);

@@ -205,17 +205,4 @@ public sealed class HouseAdOverlayTests : IDisposable
     }
 
     private bool HasOverlay() => _host.World.Scenes.Persistent.RootNodes.Any(node => node.Name == HouseAdOverlay.RootName && !node.IsDestroyed);
-
-    private sealed class HeldPreparer : IScenePreparer
-    {
-        public TaskCompletionSource Done { get; } = new();
-
-        public List<Asset> Assets { get; } = [];
-
-        public Task Prepare(string sceneName, IReadOnlyList<Asset> assets)
-        {
-            Assets.AddRange(assets);
-            return Done.Task;
-        }
-    }
 }

@@ -1,3 +1,4 @@
+using PELMO.ENGINE.Tests.Ads;
 using PELMO.ENGINE.Tests.Content;
 
 namespace PELMO.ENGINE.Tests.Notifications;
@@ -151,6 +152,31 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         var notifications = Assert.IsType<DesktopNotifications>(services.Notifications);
         Assert.Equal(_folder.File(DesktopNotifications.FileName), notifications.FilePath);
+    }
+
+    [Fact]
+    public void TheToastsTimeStartsOnceTheHostHasItsPicturesReady()
+    {
+        var host = new HeadlessHost(_clock);
+        var preparer = new HeldPreparer();
+        host.World.Scenes.Preparer = preparer;
+        var panel = new Sprite(HouseLook.ProfilePanelPath, TestPictures.Gradient(8, 3));
+        host.World.Assets.Add(panel);
+        host.World.Assets.Add(FontAsset.FromBytes(HouseLook.BoldFontPath, TestContent.Font()));
+        var notifications = Open();
+        notifications.Watch(host.World);
+        notifications.Schedule(Reminder, TimeSpan.Zero);
+
+        host.Run(ReminderToast.ShownSeconds + 1);
+        var toast = host.Node(ReminderToast.RootName);
+        Assert.Equal(0f, toast.Opacity);
+        Assert.Contains(panel, preparer.Assets);
+
+        preparer.Done.SetResult();
+        host.Run(1);
+        Assert.Equal(1f, toast.Opacity);
+        host.Run(ReminderToast.ShownSeconds);
+        Assert.True(toast.IsDestroyed);
     }
 
     private DesktopNotifications Open() => new(new DesktopFolders(_folder.Path), _clock, _service, _errors);
