@@ -94,7 +94,8 @@ public static class DesktopHost
         {
             var status = session.Run(first);
 
-            // A reminder delivered just before quitting still reaches the desktop, unless the bus hangs.
+            // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
+            notifications.Written.Wait(ReminderSendGrace);
             desktopNotifications.Sent.Wait(ReminderSendGrace);
             return status;
         }

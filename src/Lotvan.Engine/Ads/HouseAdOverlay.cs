@@ -37,7 +37,7 @@ public sealed class HouseAdOverlay : Component
         backdrop.RaycastTarget = true;
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay._card = BuildCard(root, look, overlay);
-        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, look.Assets);
+        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, look.HouseAdAssets);
         overlay._card.SetActive(overlay._preparing is null);
         world.Scenes.DontDestroyOnLoad(root);
         return overlay;

@@ -50,9 +50,11 @@ internal sealed class HouseLook
 
     public static HouseLook Of(GameWorld world) => new(world.Assets);
 
-    /// <summary>What a host must have ready to draw these overlays without decoding on the frame loop.</summary>
-    public IReadOnlyList<Asset> Assets =>
-        new Asset?[] { Panel, Button, Title, Coin, BoldFont, RegularFont }.OfType<Asset>().Distinct().ToList();
+    /// <summary>What a host must have ready to draw the house ad without decoding on the frame loop.</summary>
+    public IReadOnlyList<Asset> HouseAdAssets => Present(Panel, Button, Title, BoldFont, RegularFont);
+
+    /// <summary>What a host must have ready to draw the reminder toast without decoding on the frame loop.</summary>
+    public IReadOnlyList<Asset> ToastAssets => Present(ProfilePanel, Coin, BoldFont, RegularFont);
 
     public static Node Picture(string name, Node parent, Vector2 position, Vector2 size, Sprite? sprite, Color fallback, bool blocksInput = false)
     {
@@ -94,6 +96,8 @@ internal sealed class HouseLook
         node.LocalPosition = new Vector3(position, 0f);
         return node;
     }
+
+    private static List<Asset> Present(params Asset?[] assets) => assets.OfType<Asset>().Distinct().ToList();
 
     private static T? Find<T>(AssetCatalog assets, string path) where T : Asset =>
         assets.TryGet(path, out var asset) ? asset as T : null;

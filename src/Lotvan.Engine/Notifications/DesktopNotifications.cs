@@ -8,7 +8,8 @@ namespace PELMO.ENGINE;
 /// that it outlives the game, and delivered when the platform clock reaches it (one due while the game was closed is
 /// delivered at the next start): inside the game through <see cref="Delivered"/>, and through the machine's
 /// notification service where there is one. A damaged file is ignored with one line on the error writer and
-/// replaced by the next schedule.
+/// replaced by the next schedule. The file is read once, when the host starts watching; every change to it is written
+/// on a worker, in order, so the frame loop never waits on the disk.
 /// </summary>
 public sealed class DesktopNotifications : ILocalNotifications
 {
@@ -20,8 +21,10 @@ public sealed class DesktopNotifications : ILocalNotifications
     private readonly IClock _clock;
     private readonly INotificationService? _service;
     private readonly TextWriter _errors;
+    private readonly Lock _writing = new();
     private PendingReminder? _pending;
     private bool _read;
+    private Task _lastWrite = Task.CompletedTask;
 
     /// <param name="service">The machine's notification service, or null where the game alone shows reminders.</param>
     public DesktopNotifications(IFolders folders, IClock clock, INotificationService? service, TextWriter errors)
@@ -48,11 +51,23 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
     }
 
+    /// <summary>The changes to the file asked for so far, written; a host waits for it before it exits.</summary>
+    public Task Written
+    {
+        get
+        {
+            lock (_writing)
+            {
+                return _lastWrite;
+            }
+        }
+    }
+
     public void CancelAll()
     {
         EnsureRead();
         _pending = null;
-        File.Delete(FilePath);
+        QueueWrite(null);
     }
 
     /// <summary>Replaces any pending reminder: the desktop keeps one.</summary>
@@ -63,8 +78,8 @@ public sealed class DesktopNotifications : ILocalNotifications
         EnsureRead();
         var id = (_pending?.Id ?? 0) + 1;
         var pending = PendingReminder.Of(id, notification, Now + delay);
-        FileOps.WriteAllBytes(FilePath, JsonSerializer.SerializeToUtf8Bytes(pending));
         _pending = pending;
+        QueueWrite(JsonSerializer.SerializeToUtf8Bytes(pending));
         return id;
     }
 
@@ -78,7 +93,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
 
         _pending = null;
-        File.Delete(FilePath);
+        QueueWrite(null);
         var notification = pending.ToNotification();
         _service?.Show(notification);
         Delivered?.Invoke(notification);
@@ -88,6 +103,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     public void Watch(GameWorld world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        EnsureRead();
         var node = new Node("Reminders");
         node.AddComponent<ReminderWatch>().Notifications = this;
         world.Scenes.DontDestroyOnLoad(node);
@@ -95,6 +111,34 @@ public sealed class DesktopNotifications : ILocalNotifications
     }
 
     private DateTimeOffset Now => new(_clock.LocalNow);
+
+    /// <summary>Writes the reminder's file, or removes it when <paramref name="content"/> is null, after the writes before it.</summary>
+    private void QueueWrite(byte[]? content)
+    {
+        lock (_writing)
+        {
+            _lastWrite = _lastWrite.ContinueWith(_ => Write(content), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    private void Write(byte[]? content)
+    {
+        try
+        {
+            if (content is null)
+            {
+                File.Delete(FilePath);
+            }
+            else
+            {
+                FileOps.WriteAllBytes(FilePath, content);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            _errors.WriteLine($"Lotvan: the pending reminder could not be saved in {FilePath}: {error.Message}");
+        }
+    }
 
     private void EnsureRead()
     {

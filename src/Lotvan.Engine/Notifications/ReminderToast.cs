@@ -39,7 +39,7 @@ public sealed class ReminderToast : Component
         HouseLook.Outline(title, 2f);
         HouseLook.Text("Message", root, new Vector2(0.35f, -0.24f), new Vector2(3.7f, 0.42f), notification.Message, look.RegularFont, 22f, HouseLook.Cream);
         var toast = root.AddComponent<ReminderToast>();
-        toast._preparing = world.Scenes.Preparer?.Prepare(RootName, new Asset?[] { look.ProfilePanel, look.Coin, look.BoldFont, look.RegularFont }.OfType<Asset>().Distinct().ToList());
+        toast._preparing = world.Scenes.Preparer?.Prepare(RootName, look.ToastAssets);
         world.Scenes.DontDestroyOnLoad(root);
         return toast;
     }

@@ -17,12 +17,13 @@ public sealed class ReminderWindowTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void AReminderDueWhileClosedShowsAsAToastAtTheNextStartAndIsNotKept()
+    public async Task AReminderDueWhileClosedShowsAsAToastAtTheNextStartAndIsNotKept()
     {
         var withReminder = _folder.File("with");
         var pastClock = new ManualClock(new DateTime(2020, 1, 1, 20, 0, 0, DateTimeKind.Local));
         var stored = new DesktopNotifications(new DesktopFolders(withReminder), pastClock, service: null, TextWriter.Null);
         stored.Schedule(new LocalNotification("~~~ Lotvan ~~~", "Vào game nhận quà nè", NotificationIcons.Bell, Color.White, NotificationIcons.AppIcon), TimeSpan.FromHours(24));
+        await stored.Written.WaitAsync(TimeSpan.FromSeconds(10));
 
         var shown = Shoot(withReminder);
         var plain = Shoot(_folder.File("without"));

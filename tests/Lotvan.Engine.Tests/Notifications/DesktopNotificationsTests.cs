@@ -33,6 +33,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal([Reminder], delivered);
         Assert.Equal([Reminder], _service.Shown);
         Assert.Null(notifications.Pending);
+        Saved(notifications);
         Assert.False(File.Exists(notifications.FilePath));
     }
 
@@ -51,6 +52,7 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         notifications.CancelAll();
         Assert.Null(notifications.Pending);
+        Saved(notifications);
         Assert.Null(Open().Pending);
         _clock.Advance(TimeSpan.FromDays(3).TotalSeconds);
         notifications.DeliverDue();
@@ -60,7 +62,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public void AReminderDueWhileTheGameWasClosedIsDeliveredAtTheNextStartWithItsTextsIntact()
     {
-        Open().Schedule(Reminder, TimeSpan.FromHours(24));
+        Saved(Open(), opened => opened.Schedule(Reminder, TimeSpan.FromHours(24)));
         _clock.Advance(TimeSpan.FromDays(2).TotalSeconds);
 
         var host = new HeadlessHost(_clock);
@@ -75,13 +77,14 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal([Reminder], _service.Shown);
         Assert.Equal("~~~ Lotvan ~~~", host.Get<UIText>($"{ReminderToast.RootName}/Title").Text);
         Assert.Equal("Vào game nhận quà nè", host.Get<UIText>($"{ReminderToast.RootName}/Message").Text);
+        Saved(notifications);
         Assert.Null(Open().Pending);
     }
 
     [Fact]
     public void WhenNoBundleBringsTheFontADueReminderWaitsOnlyTheStartGrace()
     {
-        Open().Schedule(Reminder, TimeSpan.FromMinutes(1));
+        Saved(Open(), opened => opened.Schedule(Reminder, TimeSpan.FromMinutes(1)));
         _clock.Advance(120);
         var host = new HeadlessHost(_clock);
         Open().Watch(host.World);
@@ -132,6 +135,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.StartsWith("Lotvan: the pending reminder in ", line, StringComparison.Ordinal);
 
         notifications.Schedule(Reminder, TimeSpan.FromMinutes(5));
+        Saved(notifications);
         Assert.Equal(Reminder, Open().Pending?.Notification);
     }
 
@@ -180,6 +184,13 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     private DesktopNotifications Open() => new(new DesktopFolders(_folder.Path), _clock, _service, _errors);
+
+    /// <summary>Waits until what was asked of <paramref name="notifications"/> (and <paramref name="act"/>) is on disk.</summary>
+    private static void Saved(DesktopNotifications notifications, Action<DesktopNotifications>? act = null)
+    {
+        act?.Invoke(notifications);
+        Assert.True(notifications.Written.Wait(TimeSpan.FromSeconds(10)), "the reminder file was not written within 10 s");
+    }
 
     private sealed class RecordingService : INotificationService
     {

@@ -27,13 +27,14 @@ public sealed class LVNotifyManagerTests : IDisposable
     }
 
     [Fact]
-    public void ALaterClaimMovesTheOneReminderToADayAfterIt()
+    public async Task ALaterClaimMovesTheOneReminderToADayAfterIt()
     {
         _platform.Clock.SetLocalNow(new DateTime(2026, 5, 4, 20, 0, 0, DateTimeKind.Local));
         LVNotifyManager.ConfirmNotification();
         _platform.Clock.SetLocalNow(new DateTime(2026, 5, 5, 21, 15, 30, DateTimeKind.Local));
 
         LVNotifyManager.ConfirmNotification();
+        await Notifications.Written.WaitAsync(TimeSpan.FromSeconds(10));
         _platform.Restart();
 
         var pending = Assert.NotNull(Notifications.Pending);
