@@ -18,6 +18,8 @@ public static class DesktopHost
     /// <summary>A bad command line or script: nothing was opened.</summary>
     public const int ExitUsage = 2;
 
+    private static readonly TimeSpan ReminderSendGrace = TimeSpan.FromSeconds(1);
+
     /// <param name="game">How the game's scenes open in the world, once the platform is set up.</param>
     public static int Run(IReadOnlyList<string> args, GameStart game, TextWriter output, TextWriter errors)
     {
@@ -54,11 +56,17 @@ public static class DesktopHost
         var clock = new RealClock();
         var folders = new DesktopFolders(options.DataDir);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        var desktopNotifications = FreedesktopNotificationService.ForSession(errors);
+        var notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
         Platform.Current = new PlatformServices(
             clock,
             new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion()),
             folders,
-            preferences);
+            preferences)
+        {
+            Advertising = new DesktopAdvertising(folders) { InterstitialOverride = options.InterstitialReady },
+            Notifications = notifications,
+        };
 
         var settings = new WindowSettingsFile(Path.Combine(folders.PersistentDataPath, WindowSettingsFile.FileName), errors);
         var first = HostSession.OpenFirstScene(
@@ -81,9 +89,15 @@ public static class DesktopHost
             return ExitFailed;
         }
 
+        notifications.Watch(first.World);
         using (session)
         {
-            return session.Run(first);
+            var status = session.Run(first);
+
+            // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
+            notifications.Written.Wait(ReminderSendGrace);
+            desktopNotifications.Sent.Wait(ReminderSendGrace);
+            return status;
         }
     }
 

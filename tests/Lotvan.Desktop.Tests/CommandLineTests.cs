@@ -144,6 +144,35 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new[] { "--interstitial", "ready" }, true)]
+    [InlineData(new[] { "--interstitial", "none" }, false)]
+    [InlineData(new string[0], null)]
+    public void TheInterstitialChoiceIsReadAndLeftToTheSettingWhenAbsent(string[] args, bool? ready)
+    {
+        Assert.Equal(ready, CommandLineParser.Parse(args).InterstitialReady);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--interstitial" }, "--interstitial needs a value")]
+    [InlineData(new[] { "--interstitial", "Ready" }, "--interstitial needs ready or none, not \"Ready\"")]
+    [InlineData(new[] { "--interstitial", "yes" }, "--interstitial needs ready or none, not \"yes\"")]
+    [InlineData(new[] { "--interstitial", "none", "--interstitial", "ready" }, "--interstitial is given more than once")]
+    public void ABadInterstitialChoiceSaysWhatIsWrong(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheHelpTellsOfTheInterstitialChoiceAndItsSettingFile()
+    {
+        var (_, output, _) = Run("--help");
+
+        Assert.Contains("--interstitial ready|none", output, StringComparison.Ordinal);
+        Assert.Contains(DesktopAdvertising.InterstitialFileName, output, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TheHelpTellsOfTheSceneOption()
     {

@@ -18,6 +18,9 @@ internal static class CommandLineParser
           --seconds S         when to take the screenshot (default 0: the first frame); alone, quit after S seconds
           --window WxH        open the window at this size (at least 960x540)
           --fullscreen        start in full screen (F11 or Alt+Enter switch it)
+          --interstitial ready|none
+                              offer the house interstitial between rounds, or none, for this run
+                              (otherwise the file {DesktopAdvertising.InterstitialFileName} in the data folder says; ready when absent)
           --report-first-frame  print on standard output how long after the process started
                               the first frame was shown
           --report-frame-times  print on standard output the longest frame around each scene change
@@ -52,6 +55,7 @@ internal static class CommandLineParser
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
                 "--seconds" => options with { QuitAfterSeconds = ParseSeconds(ValueOf(args, ref i)) },
                 "--window" => options with { WindowSize = ParseWindowSize(ValueOf(args, ref i)) },
+                "--interstitial" => options with { InterstitialReady = ParseInterstitial(ValueOf(args, ref i)) },
                 _ => throw new CommandLineException(flag.StartsWith('-') ? $"unknown option {flag}" : $"unexpected argument \"{flag}\""),
             };
         }
@@ -69,6 +73,13 @@ internal static class CommandLineParser
 
         return seconds;
     }
+
+    public static bool ParseInterstitial(string text) => text switch
+    {
+        DesktopAdvertising.InterstitialReady => true,
+        DesktopAdvertising.InterstitialNone => false,
+        _ => throw new CommandLineException($"--interstitial needs ready or none, not \"{text}\""),
+    };
 
     public static WindowSize ParseWindowSize(string text)
     {

@@ -19,6 +19,9 @@ internal sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Whether this run offers an interstitial; null leaves it to the data folder's setting.</summary>
+    public bool? InterstitialReady { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>

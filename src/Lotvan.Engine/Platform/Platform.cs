@@ -10,6 +10,9 @@ public sealed class PlatformServices(IClock clock, IDeviceFacts device, IFolders
 
     /// <summary>The advertising facility; by default the desktop's, keeping its consent in the data folder.</summary>
     public IAdvertising Advertising { get; init; } = new DesktopAdvertising(folders);
+
+    /// <summary>The local-notification facility; by default the desktop's, keeping its reminder in the data folder and showing it in the game alone.</summary>
+    public ILocalNotifications Notifications { get; init; } = new DesktopNotifications(folders, clock, service: null, Console.Error);
 }
 
 /// <summary>

@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace PELMO.ENGINE.Tests.Ads;
+
+public sealed class HouseAdOverlayTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly HeadlessHost _host = new(new ManualClock());
+    private int _gameClicks;
+
+    public HouseAdOverlayTests()
+    {
+        foreach (var name in new[] { "Table", "Menu" })
+        {
+            _host.World.Scenes.Register(name, scene =>
+            {
+                // A game button filling the screen: any click that gets past the overlay lands on it.
+                var play = new Node("Play");
+                play.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
+                play.AddComponent<UIButton>().Clicked += () => _gameClicks++;
+                scene.AddRoot(play);
+            });
+        }
+
+        _host.World.Scenes.LoadNow("Table");
+    }
+
+    public void Dispose() => _folder.Dispose();
+
+    [Theory]
+    [InlineData(false, null, null, false)]
+    [InlineData(true, null, null, true)]
+    [InlineData(true, "ready", null, true)]
+    [InlineData(true, " none\n", null, false)]
+    [InlineData(true, "something else", null, true)]
+    [InlineData(true, "none", true, true)]
+    [InlineData(true, "ready", false, false)]
+    [InlineData(true, null, false, false)]
+    public void AnInterstitialIsReadyOnceInitialisedUnlessTheSettingOrTheHostSaysNone(bool initialised, string? setting, bool? hostOverride, bool ready)
+    {
+        if (setting is not null)
+        {
+            File.WriteAllText(_folder.File(DesktopAdvertising.InterstitialFileName), setting);
+        }
+
+        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path)) { InterstitialOverride = hostOverride };
+        if (initialised)
+        {
+            ads.Initialize();
+        }
+
+        Assert.Equal(ready, ads.IsInterstitialReady);
+        ads.ShowInterstitial();
+        Assert.Equal(ready, ads.IsInterstitialShowing);
+        Assert.Equal(ready, HasOverlay());
+    }
+
+    [Fact]
+    public void AnOversizedSettingFileIsNotReadAndCountsAsReady()
+    {
+        File.WriteAllText(_folder.File(DesktopAdvertising.InterstitialFileName), "none" + new string(' ', 100));
+        var ads = ReadyAds();
+
+        Assert.True(ads.IsInterstitialReady);
+    }
+
+    [Fact]
+    public void TheOverlayIsOnTopAndTakesEveryClickUntilItsCloseButton()
+    {
+        var ads = ReadyAds();
+        _host.Click("Play");
+        Assert.Equal(1, _gameClicks);
+
+        ads.ShowInterstitial();
+        _host.Frame();
+        Assert.Equal(HouseAdOverlay.RootName, _host.World.Input.FindHit(new Vector2(40f, 40f))?.Name);
+        Assert.Equal(HouseAdOverlay.RootName, DrawOrder.Nodes(_host.World).Last(node => node.Parent is null).Name);
+        _host.Click("Play");
+        _host.Click("Play");
+        Assert.Equal(1, _gameClicks);
+        Assert.False(ads.IsInterstitialReady);
+
+        _host.Click($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}");
+        _host.Frame();
+        Assert.False(HasOverlay());
+        Assert.False(ads.IsInterstitialShowing);
+        Assert.True(ads.IsInterstitialReady);
+        _host.Click("Play");
+        Assert.Equal(2, _gameClicks);
+    }
+
+    [Fact]
+    public void EscapeClosesTheOverlay()
+    {
+        var ads = ReadyAds();
+        ads.ShowInterstitial();
+        _host.Frame();
+
+        _host.PressKey(Key.Escape);
+        _host.Frame();
+
+        Assert.False(HasOverlay());
+        Assert.False(ads.IsInterstitialShowing);
+    }
+
+    [Fact]
+    public void ShowReturnsAtOnceAndTheGameKeepsRunningBehindTheOverlay()
+    {
+        var ads = ReadyAds();
+        var frames = _host.World.FrameCount;
+        ads.ShowInterstitial();
+        Assert.True(HasOverlay());
+
+        _host.Run(1.0);
+        Assert.Equal(frames + 60, _host.World.FrameCount);
+        Assert.True(HasOverlay());
+    }
+
+    [Fact]
+    public void TheOverlaySurvivesASceneChangeAndStillBlocksTheNewScene()
+    {
+        var ads = ReadyAds();
+        ads.ShowInterstitial();
+        _host.World.Scenes.Load("Menu");
+        _host.Frame();
+        _host.Frame();
+
+        Assert.Equal("Menu", _host.World.Scenes.ActiveScene?.Name);
+        Assert.True(HasOverlay());
+        _host.Click("Play");
+        Assert.Equal(0, _gameClicks);
+    }
+
+    [Fact]
+    public void ASecondShowWhileOneIsShownDoesNotStack()
+    {
+        var ads = ReadyAds();
+        ads.ShowInterstitial();
+        ads.ShowInterstitial();
+        _host.Frame();
+        ads.ShowInterstitial();
+        _host.Frame();
+
+        Assert.Single(_host.World.Scenes.Persistent.RootNodes, node => node.Name == HouseAdOverlay.RootName && !node.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheOverlayStaysAboveNodesKeptAfterIt()
+    {
+        var ads = ReadyAds();
+        ads.ShowInterstitial();
+        var later = new Node("KeptLater");
+        later.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
+        _host.World.Scenes.Persistent.AddRoot(later);
+        _host.Frame();
+
+        Assert.Equal(HouseAdOverlay.RootName, _host.World.Scenes.Persistent.RootNodes[^1].Name);
+        Assert.Equal(HouseAdOverlay.RootName, _host.World.Input.FindHit(new Vector2(40f, 40f))?.Name);
+    }
+
+    [Fact]
+    public void WithoutTheBundlesTheCardIsPlainPanelsWithTheHouseMessage()
+    {
+        ReadyAds().ShowInterstitial();
+
+        var card = _host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}");
+        Assert.Null(card.Sprite);
+        Assert.Equal(1f, card.Color.A);
+        Assert.Null(_host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}").Sprite);
+        Assert.Equal("Lotvan", _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Title").Text);
+        Assert.Equal(HouseAdOverlay.Message, _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Message").Text);
+        Assert.Equal("Đóng", _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}/Label").Text);
+    }
+
+    [Fact]
+    public void WithTheBundlesTheCardUsesTheirPanelsAndFontAndWaitsForTheHostToPrepareThem()
+    {
+        var panel = new Sprite(HouseLook.PanelPath, TestPictures.Gradient(9, 6));
+        var button = new Sprite(HouseLook.ButtonPath, TestPictures.Gradient(6, 2));
+        _host.World.Assets.Add(panel);
+        _host.World.Assets.Add(button);
+        var preparer = new HeldPreparer();
+        _host.World.Scenes.Preparer = preparer;
+
+        ReadyAds().ShowInterstitial();
+        _host.Frame();
+
+        Assert.Equal([panel, button], preparer.Assets);
+        var card = _host.Node($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}");
+        Assert.False(card.ActiveSelf);
+        Assert.Equal(HouseAdOverlay.RootName, _host.World.Input.FindHit(new Vector2(40f, 40f))?.Name);
+
+        preparer.Done.SetResult();
+        _host.Frame();
+        Assert.True(card.ActiveSelf);
+        Assert.Same(panel, card.GetComponent<UIImage>()!.Sprite);
+        Assert.Same(button, _host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}").Sprite);
+    }
+
+    private DesktopAdvertising ReadyAds()
+    {
+        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path));
+        ads.Initialize();
+        return ads;
+    }
+
+    private bool HasOverlay() => _host.World.Scenes.Persistent.RootNodes.Any(node => node.Name == HouseAdOverlay.RootName && !node.IsDestroyed);
+}
