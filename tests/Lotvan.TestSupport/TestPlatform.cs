@@ -14,6 +14,7 @@ public sealed class TestPlatform : IDisposable
     private IDeviceFacts _device;
     private IFolders _publishedFolders;
     private readonly bool _gatherDeviceFacts;
+    private PlatformServices? _services;
 
     private TestPlatform(bool gatherDeviceFacts)
     {
@@ -43,6 +44,7 @@ public sealed class TestPlatform : IDisposable
     /// <summary>A new process over the same files: the store is closed and reopened, every game singleton forgotten, the start-up step repeated.</summary>
     public void Restart()
     {
+        AwaitReminderWrites();
         Preferences.Dispose();
         Preferences = OpenStore();
         Publish();
@@ -68,9 +70,19 @@ public sealed class TestPlatform : IDisposable
 
     public void Dispose()
     {
+        AwaitReminderWrites();
         Preferences.Dispose();
         ProcessSingletons.ResetAll();
         _dataFolder.Dispose();
+    }
+
+    // The reminder is written on a worker: a new launch reads it, and the folder goes, only once that write is done.
+    private void AwaitReminderWrites()
+    {
+        if (_services?.Notifications is DesktopNotifications reminders)
+        {
+            reminders.Written.Wait(TimeSpan.FromSeconds(10));
+        }
     }
 
     private SqlitePreferenceStore OpenStore() =>
@@ -79,7 +91,8 @@ public sealed class TestPlatform : IDisposable
     private void Publish()
     {
         ProcessSingletons.ResetAll();
-        Platform.Current = new PlatformServices(Clock, _device, _publishedFolders, Preferences);
+        _services = new PlatformServices(Clock, _device, _publishedFolders, Preferences);
+        Platform.Current = _services;
         if (_gatherDeviceFacts)
         {
             WebConfig.Instance.InitPhoneInfos();
