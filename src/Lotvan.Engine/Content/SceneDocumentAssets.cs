@@ -11,17 +11,32 @@ public static class SceneDocumentAssets
     /// </summary>
     public static IReadOnlyList<Asset> Of(SceneDocument document, AssetCatalog catalog)
     {
-        ArgumentNullException.ThrowIfNull(document);
         ArgumentNullException.ThrowIfNull(catalog);
         var found = new List<Asset>();
-        var seen = new HashSet<Asset>(ReferenceEqualityComparer.Instance);
+        foreach (var path in Paths(document))
+        {
+            if (catalog.TryGet(path, out var asset))
+            {
+                found.Add(asset);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The path of every <c>{"asset": "..."}</c> value in the document's nodes, overrides and templates, each once, in document order.</summary>
+    public static IReadOnlyList<string> Paths(SceneDocument document)
+    {
+        ArgumentNullException.ThrowIfNull(document);
+        var found = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         void Visit(JsonElement value)
         {
             if (AssetPath(value) is { } path)
             {
-                if (catalog.TryGet(path, out var asset) && seen.Add(asset))
+                if (seen.Add(path))
                 {
-                    found.Add(asset);
+                    found.Add(path);
                 }
 
                 return;

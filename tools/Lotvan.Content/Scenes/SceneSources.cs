@@ -54,7 +54,8 @@ internal sealed class SceneSources
 
             AddSharedTemplates(document, templates, documentName);
             var text = document.ToJsonString(new JsonSerializerOptions { WriteIndented = false });
-            scenes.Add(new SceneSource(sceneName, documentName, text, SceneDocument.Parse(text, documentName), AssetReferences(document)));
+            var parsed = SceneDocument.Parse(text, documentName);
+            scenes.Add(new SceneSource(sceneName, documentName, text, parsed, new SortedSet<string>(SceneDocumentAssets.Paths(parsed), StringComparer.Ordinal)));
         }
 
         return new SceneSources(scenes);
@@ -117,38 +118,6 @@ internal sealed class SceneSources
             .OfType<JsonObject>()
             .Select(node => node["template"] is JsonValue value && value.TryGetValue<string>(out var name) ? name : null)
             .OfType<string>();
-
-    // Every { "asset": "..." } value anywhere in the document, templates included.
-    private static SortedSet<string> AssetReferences(JsonNode document)
-    {
-        var found = new SortedSet<string>(StringComparer.Ordinal);
-        var pending = new Stack<JsonNode?>([document]);
-        while (pending.TryPop(out var node))
-        {
-            switch (node)
-            {
-                case JsonObject value when value.Count == 1 && value["asset"] is JsonValue asset && asset.TryGetValue<string>(out var path):
-                    found.Add(path);
-                    break;
-                case JsonObject value:
-                    foreach (var (_, child) in value)
-                    {
-                        pending.Push(child);
-                    }
-
-                    break;
-                case JsonArray list:
-                    foreach (var child in list)
-                    {
-                        pending.Push(child);
-                    }
-
-                    break;
-            }
-        }
-
-        return found;
-    }
 
     private static JsonNode ParseJson(string file, string documentName)
     {
