@@ -58,6 +58,8 @@ public sealed class FrameSignatureTests
         { "a text changes", t => t.Get<UIText>("Title").Text = "Lotvan!" },
         { "a text's colour changes", t => t.Get<UIText>("Title").Color = new Color(1f, 1f, 0f, 1f) },
         { "a text's size changes", t => t.Get<UIText>("Title").FontSize = 30f },
+        { "a text starts to fit its box", t => t.Get<UIText>("Title").Overflow = TextOverflow.Fit },
+        { "a text's least size changes", t => t.Get<UIText>("Title").MinFontSize = 20f },
         { "an outline widens", t => t.Get<UIOutline>("Title").Width = 3f },
         { "a button is disabled", t => t.Get<UIButton>("Play").Interactable = false },
         { "a field's text changes", t => t.Get<UIInputField>("Name").SetText("Thảo Vy") },

@@ -97,6 +97,8 @@ internal static class FrameSignature
                 digest.Add((int)text.Alignment);
                 digest.Add(text.Wrap);
                 digest.Add(text.Size);
+                digest.Add((int)text.Overflow);
+                digest.Add(text.MinFontSize);
                 break;
             case UIOutline outline:
                 digest.Add(outline);
