@@ -168,7 +168,13 @@ public sealed class DesktopNotifications : ILocalNotifications
             return JsonSerializer.Deserialize<PendingReminder>(File.ReadAllBytes(FilePath))?.Checked()
                 ?? throw new InvalidDataException("it holds no reminder");
         }
-        catch (Exception error) when (error is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (JsonException malformed)
+        {
+            var where = malformed.Path is { } path ? $" at {path}" : "";
+            _errors.WriteLine($"Lotvan: the pending reminder in {FilePath} is ignored: it is not a reminder's JSON record{where}");
+            return null;
+        }
+        catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             _errors.WriteLine($"Lotvan: the pending reminder in {FilePath} is ignored: {error.Message}");
             return null;
