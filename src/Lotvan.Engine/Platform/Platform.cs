@@ -13,6 +13,9 @@ public sealed class PlatformServices(IClock clock, IDeviceFacts device, IFolders
 
     /// <summary>The local-notification facility; by default the desktop's, keeping its reminder in the data folder and showing it in the game alone.</summary>
     public ILocalNotifications Notifications { get; init; } = new DesktopNotifications(folders, clock, service: null, Console.Error);
+
+    /// <summary>Opens external links; by default through the desktop's own opener.</summary>
+    public ILinkOpener Links { get; init; } = new DesktopLinkOpener(Console.Error);
 }
 
 /// <summary>

@@ -60,6 +60,11 @@ public sealed class LVSoundManager : Component
         }
     }
 
+    /// <summary>Effect <paramref name="index"/> through the living manager; a scene that makes sounds holds one.</summary>
+    public static void Play(int index) =>
+        (Instance ?? throw new InvalidOperationException($"Sound effect {index} was asked for before any scene made the sound manager."))
+        .PlayEffect(index);
+
     /// <summary>Plays effect <paramref name="index"/> once when the sound is on; effects never cut each other.</summary>
     public void PlayEffect(int index)
     {

@@ -1,0 +1,52 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace PELMO.ENGINE;
+
+/// <summary>
+/// The desktop's own opener (xdg-open, open, or the Windows shell's URL handler), started without a
+/// shell and with the link as one argument, so nothing in a link can become a command.
+/// </summary>
+public sealed class DesktopLinkOpener(TextWriter errors, string? opener = null) : ILinkOpener
+{
+    private readonly string[] _command = opener is null ? SystemOpener() : [opener];
+
+    public bool Open(string url)
+    {
+        if (!IsWebLink(url))
+        {
+            errors.WriteLine($"Lotvan: the link \"{url}\" is not a web address and was not opened.");
+            return false;
+        }
+
+        var start = new ProcessStartInfo(_command[0]) { UseShellExecute = false, RedirectStandardOutput = false };
+        foreach (var argument in _command.Skip(1))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        start.ArgumentList.Add(url);
+        try
+        {
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Win32Exception e)
+        {
+            errors.WriteLine($"Lotvan: could not open the link with {_command[0]}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>An absolute http or https address with a host; nothing else is handed to the system.</summary>
+    public static bool IsWebLink(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.Host.Length > 0
+        && !url!.Any(char.IsControl);
+
+    private static string[] SystemOpener() =>
+        OperatingSystem.IsWindows() ? ["rundll32.exe", "url.dll,FileProtocolHandler"]
+        : OperatingSystem.IsMacOS() ? ["open"]
+        : ["xdg-open"];
+}

@@ -1,0 +1,50 @@
+using PELMO.ENGINE;
+
+namespace PELMO.LOTVAN;
+
+/// <summary>The table's skin button: flips the skin between classic and modern and redraws the cells and dice.</summary>
+public sealed class LVSkinUIController : Component
+{
+    public const string ModernLabel = "Skin\nHiện đại";
+    public const string ClassicLabel = "Skin\nCổ điển";
+
+    private const string NotACell = "Coin";
+
+    public UIText? TxtButton;
+
+    public Node? Table;
+
+    public Node? Dice01;
+
+    public Node? Dice02;
+
+    public Node? Dice03;
+
+    protected override void Start() => ShowLabel();
+
+    public void UpdateSkin()
+    {
+        LVUIManager.getInstance().switchCurrentUI();
+        ShowLabel();
+        foreach (var cell in Table!.Children)
+        {
+            if (cell.Name != NotACell)
+            {
+                (cell.GetComponent<LVTableUIController>()
+                    ?? throw new InvalidOperationException($"The board cell '{cell.Path}' has no skin component.")).LoadUI();
+            }
+        }
+
+        foreach (var die in new[] { Dice01!, Dice02!, Dice03! })
+        {
+            foreach (var part in die.Children)
+            {
+                (part.GetComponent<LVDiceUIController>()
+                    ?? throw new InvalidOperationException($"The die part '{part.Path}' has no skin component.")).LoadUI();
+            }
+        }
+    }
+
+    private void ShowLabel() =>
+        TxtButton!.Text = LVUIManager.getInstance().getCurentUIEnum() == LVUIEnum.CLASSIC ? ClassicLabel : ModernLabel;
+}
