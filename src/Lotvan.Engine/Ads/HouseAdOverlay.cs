@@ -4,14 +4,16 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// The desktop's interstitial: a dimmed full-screen panel that takes every click meant for the game below, with a
-/// card of the house message and a close button; Escape closes it too. It is kept across scene changes and stays
-/// above the other kept nodes. The card shows once the host has its pictures ready, so opening it never stalls a frame.
+/// card of the house message and a close button. Escape is the close button's key: the overlay takes it, and no key
+/// of the game below reaches a button under its panel. It is kept across scene changes and stays above the other
+/// kept nodes. The card shows once the host has its pictures ready, so opening it never stalls a frame.
 /// </summary>
 public sealed class HouseAdOverlay : Component
 {
     public const string RootName = "HouseAd";
     public const string CardName = "Card";
     public const string CloseName = "Close";
+    public const string KeyHintName = "KeyHint";
     public const string Heading = "Quà mỗi ngày đang chờ bạn!";
     public const string Message = "Vào Lotvan mỗi ngày để nhận 50 000 xu miễn phí, xem video nhận thêm 10 000 xu và thử vận may ở bàn chơi.";
     public const string CloseLabel = "Đóng";
@@ -57,12 +59,6 @@ public sealed class HouseAdOverlay : Component
 
     protected internal override void Update()
     {
-        if (World.Input.WasPressed(Key.Escape))
-        {
-            Close();
-            return;
-        }
-
         if (_card is { ActiveSelf: false } && _preparing is { IsCompleted: true })
         {
             _card.SetActive(true);
@@ -103,6 +99,14 @@ public sealed class HouseAdOverlay : Component
         button.Clicked += overlay.Close;
         var label = HouseLook.Text("Label", close, new Vector2(0f, 0.02f), new Vector2(2.2f, 0.6f), CloseLabel, look.BoldFont, 30f, Color.White);
         HouseLook.Outline(label, 2f);
+
+        // A small cap over the button's corner, shown while the pointer rests on it; the shortcut writes its key.
+        var hint = HouseLook.Picture(KeyHintName, close, new Vector2(1.12f, 0.34f), new Vector2(0.56f, 0.3f), sprite: null, HouseLook.Shadow);
+        HouseLook.Text("Label", hint, Vector2.Zero, new Vector2(0.5f, 0.26f), "", look.BoldFont, 16f, HouseLook.Cream);
+        hint.SetActive(false);
+        var shortcut = close.AddComponent<UIKeyShortcut>();
+        shortcut.Key = Key.Escape;
+        shortcut.Hint = hint;
         return card;
     }
 }

@@ -7,15 +7,17 @@ namespace PELMO.ENGINE;
 /// order at the start of the next frame, before components start and update. The pointer
 /// meets the tree top-most first: the first element under it takes the event, and the nearest
 /// button or text input at or above that element's node receives it. A key goes to the focused text
-/// input when it edits or types; otherwise it is the game's, readable by components through this
-/// frame (<see cref="WasPressed"/>, <see cref="KeysThisFrame"/>).
+/// input when it edits or types; else a plain press goes to the top-most reachable button whose
+/// <see cref="UIKeyShortcut"/> has that key, as a click; else it is the game's, readable by components
+/// through this frame (<see cref="WasPressed"/>, <see cref="KeysThisFrame"/>).
 /// </summary>
 public sealed class InputSystem
 {
     private readonly GameWorld _world;
     private readonly List<InputEvent> _queue = [];
     private readonly List<InputEvent> _applying = [];
-    private readonly List<Node> _hitOrder = [];
+    private readonly HitTester _hits;
+    private readonly KeyShortcutDispatch _shortcuts;
     private readonly List<KeyPress> _keysThisFrame = [];
     private Vector2? _pointer;
     private UIButton? _pressed;
@@ -24,6 +26,8 @@ public sealed class InputSystem
     internal InputSystem(GameWorld world)
     {
         _world = world;
+        _hits = new HitTester(world);
+        _shortcuts = new KeyShortcutDispatch(_hits);
     }
 
     public bool IsPointerDown { get; private set; }
@@ -55,6 +59,7 @@ public sealed class InputSystem
     /// This frame's key presses for the game, in the order they came, repeats included: the keys a
     /// focused text input took for editing or as typed text are not among them.
     /// </summary>
+    /// <remarks>A press a <see cref="UIKeyShortcut"/> took for its button is not among them either.</remarks>
     public IReadOnlyList<KeyPress> KeysThisFrame => _keysThisFrame;
 
     /// <summary>The key went down this frame, alone or with Shift (<see cref="KeyPress.IsPlain"/>), and no text input took it.</summary>
@@ -83,7 +88,7 @@ public sealed class InputSystem
     }
 
     /// <summary>The node of the top-most element under a point of the logical screen, or null.</summary>
-    public Node? FindHit(Vector2 logicalPx) => HitAt(ScreenSpace.ToWorld(logicalPx))?.Node;
+    public Node? FindHit(Vector2 logicalPx) => _hits.At(ScreenSpace.ToWorld(logicalPx))?.Node;
 
     /// <summary>Gives a text input the keyboard (null takes it away); the field that had it ends its edit.</summary>
     public void Focus(UIInputField? field)
@@ -126,6 +131,8 @@ public sealed class InputSystem
                 Apply(input);
             }
         }
+
+        _shortcuts.Offer(_keysThisFrame);
 
         // The tree may have moved under a still pointer.
         RefreshHover();
@@ -178,7 +185,7 @@ public sealed class InputSystem
     private void Press()
     {
         IsPointerDown = true;
-        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        var receiver = _pointer is { } at ? _hits.At(ScreenSpace.ToWorld(at))?.Receiver : null;
         if (receiver is UIInputField field && field.Interactable)
         {
             Focus(field);
@@ -204,7 +211,7 @@ public sealed class InputSystem
         }
 
         pressed.IsPressed = false;
-        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        var receiver = _pointer is { } at ? _hits.At(ScreenSpace.ToWorld(at))?.Receiver : null;
         if (receiver == pressed && pressed.Interactable)
         {
             pressed.RaiseClicked();
@@ -281,7 +288,7 @@ public sealed class InputSystem
 
     private void RefreshHover()
     {
-        var receiver = _pointer is { } at ? HitAt(ScreenSpace.ToWorld(at))?.Receiver : null;
+        var receiver = _pointer is { } at ? _hits.At(ScreenSpace.ToWorld(at))?.Receiver : null;
         var hovered = receiver is UIButton { Interactable: true } button ? button : null;
         if (HoveredButton != hovered)
         {
@@ -307,8 +314,8 @@ public sealed class InputSystem
 
     private UIInputField? NeighbourField(UIInputField from, int step)
     {
-        CollectHittable();
-        var fields = _hitOrder
+        _hits.Collect();
+        var fields = _hits.Order
             .SelectMany(node => node.GetComponents<UIInputField>())
             .Where(CanFocus)
             .ToList();
@@ -319,112 +326,11 @@ public sealed class InputSystem
     private bool CanFocus(UIInputField field) =>
         field.Interactable && field.Enabled && !field.IsDestroyed && field.Node.IsLiveAndActive && field.Node.World == _world;
 
-    private Hit? HitAt(Vector2 world)
-    {
-        CollectHittable();
-        for (var i = _hitOrder.Count - 1; i >= 0; i--)
-        {
-            var node = _hitOrder[i];
-            if (IsHitAt(node, world))
-            {
-                return new Hit(node, ReceiverFor(node));
-            }
-        }
-
-        return null;
-    }
-
-    // Nodes the pointer can meet, in drawing order; subtrees under a non-interactive animator are left out.
-    private void CollectHittable()
-    {
-        _hitOrder.Clear();
-        if (_world.Scenes.ActiveScene is { } active)
-        {
-            CollectHittable(active);
-        }
-
-        CollectHittable(_world.Scenes.Persistent);
-    }
-
-    private void CollectHittable(Scene scene)
-    {
-        foreach (var root in scene.RootList)
-        {
-            CollectHittable(root);
-        }
-    }
-
-    private void CollectHittable(Node node)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed)
-        {
-            return;
-        }
-
-        foreach (var component in node.ComponentList)
-        {
-            if (component is Animator { Enabled: true, IsInteractive: false })
-            {
-                return;
-            }
-        }
-
-        _hitOrder.Add(node);
-        foreach (var child in node.ChildList)
-        {
-            CollectHittable(child);
-        }
-    }
-
-    private static bool IsHitAt(Node node, Vector2 world)
-    {
-        foreach (var component in node.ComponentList)
-        {
-            if (!component.Enabled)
-            {
-                continue;
-            }
-
-            var rect = component switch
-            {
-                UIButton button => button.Rect,
-                UIInputField field => field.Rect,
-                UIImage { RaycastTarget: true } image => image.Rect,
-                UIText { RaycastTarget: true } text => text.Rect,
-                _ => (UIRect?)null,
-            };
-            if (rect is { } r && r.Contains(world))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static Component? ReceiverFor(Node node)
-    {
-        for (var current = node; current is not null; current = current.Parent)
-        {
-            foreach (var component in current.ComponentList)
-            {
-                if (component is UIButton or UIInputField && component.Enabled)
-                {
-                    return component;
-                }
-            }
-        }
-
-        return null;
-    }
-
     private static UIRect? ElementRect(Node node) =>
         node.GetComponent<UIButton>()?.Rect
         ?? node.GetComponent<UIInputField>()?.Rect
         ?? node.GetComponent<UIImage>()?.Rect
         ?? node.GetComponent<UIText>()?.Rect;
-
-    private readonly record struct Hit(Node Node, Component? Receiver);
 
     private enum InputEventKind
     {

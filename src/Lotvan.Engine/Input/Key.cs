@@ -80,3 +80,27 @@ public readonly record struct KeyPress(Key Key, KeyModifiers Modifiers = KeyModi
     /// <summary>A first press of the key alone or with Shift: what a game control listens for.</summary>
     public bool IsPlain => !IsRepeat && (Modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0;
 }
+
+/// <summary>The short names of keys a player reads on the screen, as on a keyboard's caps.</summary>
+public static class KeyLabels
+{
+    public static string Of(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        >= Key.F1 and <= Key.F12 => "F" + (1 + (key - Key.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Space => "Space",
+        Key.Enter => "Enter",
+        Key.Escape => "Esc",
+        Key.Tab => "Tab",
+        Key.Backspace => "Backspace",
+        Key.Delete => "Delete",
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Home => "Home",
+        Key.End => "End",
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "not a key of the game"),
+    };
+}

@@ -14,10 +14,11 @@ public sealed class HouseAdOverlayTests : IDisposable
         {
             _host.World.Scenes.Register(name, scene =>
             {
-                // A game button filling the screen: any click that gets past the overlay lands on it.
+                // A game button filling the screen, Escape its key: any click or key that gets past the overlay lands on it.
                 var play = new Node("Play");
                 play.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
                 play.AddComponent<UIButton>().Clicked += () => _gameClicks++;
+                play.AddComponent<UIKeyShortcut>().Key = Key.Escape;
                 scene.AddRoot(play);
             });
         }
@@ -90,17 +91,37 @@ public sealed class HouseAdOverlayTests : IDisposable
     }
 
     [Fact]
-    public void EscapeClosesTheOverlay()
+    public void EscapeClosesTheOverlayAndNeverReachesTheGameBelow()
     {
         var ads = ReadyAds();
         ads.ShowInterstitial();
         _host.Frame();
 
         _host.PressKey(Key.Escape);
+        Assert.Empty(_host.World.Input.KeysThisFrame);
         _host.Frame();
 
         Assert.False(HasOverlay());
         Assert.False(ads.IsInterstitialShowing);
+        Assert.Equal(0, _gameClicks);
+        _host.PressKey(Key.Escape);
+        Assert.Equal(1, _gameClicks);
+    }
+
+    [Fact]
+    public void TheCloseButtonShowsItsKeyWhileThePointerRestsOnIt()
+    {
+        ReadyAds().ShowInterstitial();
+        var close = _host.Node($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}");
+        var hint = close.FindChild(HouseAdOverlay.KeyHintName)!;
+        _host.Frame();
+        Assert.False(hint.ActiveSelf);
+
+        _host.World.Input.PointerMoved(ScreenSpace.ToLogical(close.GetComponent<UIButton>()!.Rect.Center));
+        _host.Frame();
+
+        Assert.True(hint.ActiveSelf);
+        Assert.Equal("Esc", hint.GetComponentInChildren<UIText>()!.Text);
     }
 
     [Fact]
@@ -189,6 +210,10 @@ public sealed class HouseAdOverlayTests : IDisposable
         var card = _host.Node($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}");
         Assert.False(card.ActiveSelf);
         Assert.Equal(HouseAdOverlay.RootName, _host.World.Input.FindHit(new Vector2(40f, 40f))?.Name);
+        // Its close button is not there yet to take Escape, and the game's button stays under the panel.
+        _host.PressKey(Key.Escape);
+        Assert.True(HasOverlay());
+        Assert.Equal(0, _gameClicks);
 
         preparer.Done.SetResult();
         _host.Frame();

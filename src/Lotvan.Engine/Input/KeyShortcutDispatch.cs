@@ -1,0 +1,50 @@
+namespace PELMO.ENGINE;
+
+/// <summary>
+/// Turns the frame's plain key presses into clicks of the buttons that carry them as a <see cref="UIKeyShortcut"/>.
+/// A button can take its key only where a click at the centre of its rectangle would reach it, so whatever blocks
+/// the pointer there (a panel, an open dialog) blocks the key too. Among the buttons that can, the top-most in
+/// drawing order wins, and the press is taken out of the game's keys; a press no button takes stays the game's.
+/// </summary>
+internal sealed class KeyShortcutDispatch(HitTester hits)
+{
+    public void Offer(List<KeyPress> keys)
+    {
+        for (var i = 0; i < keys.Count;)
+        {
+            var press = keys[i];
+            if (press.IsPlain && ReachableButtonFor(press.Key) is { } button)
+            {
+                // Taken before the click, so what the click runs no longer reads it as the game's.
+                keys.RemoveAt(i);
+                button.RaiseClicked();
+            }
+            else
+            {
+                i++;
+            }
+        }
+    }
+
+    // The tree is collected again for each press: the click of an earlier one may have changed it.
+    private UIButton? ReachableButtonFor(Key key)
+    {
+        hits.Collect();
+        var order = hits.Order;
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            foreach (var component in order[i].ComponentList)
+            {
+                if (component is UIKeyShortcut { Enabled: true, IsDestroyed: false } shortcut
+                    && shortcut.Key == key
+                    && shortcut.Button is { Enabled: true, Interactable: true } button
+                    && hits.InCollected(button.Rect.Center)?.Receiver == button)
+                {
+                    return button;
+                }
+            }
+        }
+
+        return null;
+    }
+}
