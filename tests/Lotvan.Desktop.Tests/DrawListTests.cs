@@ -96,6 +96,26 @@ public sealed class DrawListTests
     }
 
     [Fact]
+    public void ASortingGroupDrawsItsSubtreeAsOneLayerAtItsOrder()
+    {
+        Open(scene =>
+        {
+            var table = new Node("Table");
+            Sprite(table, "Chip", 101);
+            var dialog = Picture(table, "Dialog");
+            dialog.AddComponent<SortingGroup>().SortingOrder = 3000;
+            Picture(dialog, "Button");
+            Sprite(dialog, "Sparkle", -4);
+            Picture(table, "Board");
+            var bowl = Picture(table, "Bowl");
+            bowl.AddComponent<SortingGroup>().SortingOrder = 2000;
+            scene.AddRoot(table);
+        });
+
+        Assert.Equal(["Board", "Chip", "Bowl", "Dialog", "Button", "Sparkle"], Names());
+    }
+
+    [Fact]
     public void SortingOrdersNeverLiftASpriteOutOfItsScene()
     {
         var overlay = new Node("Overlay");

@@ -61,6 +61,8 @@ internal sealed class DrawList
     private readonly List<int> _arrangement = [];
     private readonly List<DrawItem> _unsorted = [];
     private readonly Comparison<int> _byKeyThenTreeOrder;
+    private Node? _groupParent;
+    private int? _groupOrder;
 
     public DrawList()
     {
@@ -78,6 +80,8 @@ internal sealed class DrawList
     {
         var focused = world.Input.FocusedField;
         DrawOrder.Collect(world, _nodes, _sceneStarts);
+        _groupParent = null;
+        _groupOrder = null;
         _items.Clear();
         _keys.Clear();
         var inOrder = true;
@@ -100,7 +104,7 @@ internal sealed class DrawList
                     continue;
                 }
 
-                var key = new SortKey(sceneIndex, component is SpriteRenderer sprite ? sprite.SortingOrder : 0);
+                var key = new SortKey(sceneIndex, GroupOrder(node) ?? (component is SpriteRenderer sprite ? sprite.SortingOrder : 0));
                 inOrder &= _keys.Count == 0 || _keys[^1].CompareTo(key) <= 0;
                 _keys.Add(key);
                 _items.Add(item);
@@ -113,6 +117,32 @@ internal sealed class DrawList
         }
 
         return _items;
+    }
+
+    // Siblings come one after another in drawing order, so the answer for the last parent serves most nodes.
+    private int? GroupOrder(Node node)
+    {
+        if (node.GetComponent<SortingGroup>() is { Enabled: true } own)
+        {
+            return own.SortingOrder;
+        }
+
+        var parent = node.Parent;
+        if (parent != _groupParent)
+        {
+            _groupParent = parent;
+            _groupOrder = null;
+            for (var holder = parent; holder is not null; holder = holder.Parent)
+            {
+                if (holder.GetComponent<SortingGroup>() is { Enabled: true } group)
+                {
+                    _groupOrder = group.SortingOrder;
+                    break;
+                }
+            }
+        }
+
+        return _groupOrder;
     }
 
     private static DrawItem? ItemFor(Component component, Node node, UIInputField? focused, float opacity) => component switch
