@@ -135,13 +135,13 @@ internal static class RoundIconRecipes
         var s = size / 100f;
         using (var front = Paint.Fill(Ink))
         {
-            canvas.DrawRoundRect(new SKRect(29 * s, 44 * s, 71 * s, 76 * s), 3 * s, 3 * s, front);
+            canvas.DrawRoundRect(new SKRect(30 * s, 52 * s, 70 * s, 77 * s), 3 * s, 3 * s, front);
         }
 
-        using (var opening = Paint.Vertical(new SKRect(0, 56 * s, 0, 76 * s), InterfaceRecipes.GoldLight, DiscBottom))
+        using (var opening = Paint.Vertical(new SKRect(0, 58 * s, 0, 77 * s), InterfaceRecipes.GoldLight, DiscBottom))
         {
-            canvas.DrawRoundRect(new SKRect(35 * s, 56 * s, 47 * s, 76 * s), 2 * s, 2 * s, opening);
-            canvas.DrawRoundRect(new SKRect(53 * s, 56 * s, 65 * s, 66 * s), 2 * s, 2 * s, opening);
+            canvas.DrawRoundRect(new SKRect(36 * s, 58 * s, 47 * s, 77 * s), 2 * s, 2 * s, opening);
+            canvas.DrawRoundRect(new SKRect(53 * s, 58 * s, 64 * s, 67 * s), 2 * s, 2 * s, opening);
         }
 
         // Four stripes, alternately dark and light red, each ending in a scallop.
@@ -157,8 +157,8 @@ internal static class RoundIconRecipes
             using var band = Shapes.Path(shape =>
             {
                 shape.MoveTo(x0 * s, 27 * s);
-                shape.LineTo(x0 * s, 44 * s);
-                shape.ArcTo(new SKRect(x0 * s, 39 * s, x1 * s, 49 * s), 180, -180, false);
+                shape.LineTo(x0 * s, 43 * s);
+                shape.ArcTo(new SKRect(x0 * s, 38 * s, x1 * s, 48 * s), 180, -180, false);
                 shape.LineTo(x1 * s, 27 * s);
                 shape.Close();
             });
