@@ -256,57 +256,6 @@ internal static class InterfaceRecipes
         canvas.DrawRoundRect(gloss, gloss.Height / 2, gloss.Height / 2, shine);
     }
 
-    /// <summary>The sound switch: a gold round button with a speaker, with waves when on and a cross when off.</summary>
-    public static void DrawSoundIcon(SKCanvas canvas, int size, bool on)
-    {
-        var area = new SKRect(size * 0.05f, size * 0.05f, size * 0.95f, size * 0.95f);
-        var top = on ? GoldLight : new SKColor(0xD8, 0xD2, 0xC4);
-        var bottom = on ? new SKColor(0xE0, 0x9A, 0x1A) : new SKColor(0x8E, 0x86, 0x78);
-        using (var shadow = Paint.Shadow(new SKColor(0, 0, 0, 0x70), size * 0.03f))
-        {
-            canvas.DrawOval(TableRecipes.Offset(area, 0, size * 0.03f), shadow);
-        }
-
-        using (var disc = Paint.Radial(area, 0.4f, 0.3f, 0.7f, top, bottom))
-        {
-            canvas.DrawOval(area, disc);
-        }
-
-        using (var rim = Paint.Stroke(Paint.Darker(bottom, 0.3f), size * 0.03f))
-        {
-            canvas.DrawOval(TableRecipes.Inset(area, size * 0.015f), rim);
-        }
-
-        var ink = on ? new SKColor(0x6E, 0x10, 0x18) : new SKColor(0x4A, 0x44, 0x3C);
-        var s = size / 100f;
-        using var speaker = Shapes.Path(shape =>
-        {
-            shape.MoveTo(24 * s, 41 * s);
-            shape.LineTo(36 * s, 41 * s);
-            shape.LineTo(52 * s, 27 * s);
-            shape.LineTo(52 * s, 73 * s);
-            shape.LineTo(36 * s, 59 * s);
-            shape.LineTo(24 * s, 59 * s);
-            shape.Close();
-        });
-        using (var body = Paint.Fill(ink))
-        {
-            canvas.DrawPath(speaker, body);
-        }
-
-        using var line = Paint.Stroke(ink, 5.5f * s);
-        if (on)
-        {
-            canvas.DrawArc(new SKRect(50 * s, 38 * s, 66 * s, 62 * s), -50, 100, false, line);
-            canvas.DrawArc(new SKRect(50 * s, 28 * s, 78 * s, 72 * s), -50, 100, false, line);
-        }
-        else
-        {
-            canvas.DrawLine(60 * s, 40 * s, 78 * s, 60 * s, line);
-            canvas.DrawLine(78 * s, 40 * s, 60 * s, 60 * s, line);
-        }
-    }
-
     /// <summary>An emoji on a soft round backdrop of its own colour, as an avatar badge.</summary>
     public static void DrawAvatar(SKCanvas canvas, int size, SKColor backdrop, Action<SKRect> drawFace)
     {

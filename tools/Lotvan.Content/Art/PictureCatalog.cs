@@ -79,8 +79,8 @@ internal sealed class PictureCatalog
 
         Add("Assets/Sprites/Table/bowl.png", 480, 340, canvas => BowlRecipes.DrawBowl(canvas, 480, 340));
         Add("Assets/Sprites/Table/plate.png", 560, 240, canvas => BowlRecipes.DrawPlate(canvas, 560, 240));
-        Add(SoundOnPath, 128, 128, canvas => InterfaceRecipes.DrawSoundIcon(canvas, 128, on: true));
-        Add(SoundOffPath, 128, 128, canvas => InterfaceRecipes.DrawSoundIcon(canvas, 128, on: false));
+        Add(SoundOnPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: true));
+        Add(SoundOffPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: false));
         Add("Assets/Sprites/UI/coin.png", 96, 96, canvas => emoji.Draw(canvas, EmojiStyle.Modern, picks.Coin, new SKRect(4, 4, 92, 92)));
         Add("Assets/Sprites/UI/avatar_frame.png", 192, 192, canvas => InterfaceRecipes.DrawAvatarFrame(canvas, 192));
         Add("Assets/Sprites/UI/panel.png", 900, 560, canvas => InterfaceRecipes.DrawPanel(canvas, 900, 560));
@@ -93,6 +93,7 @@ internal sealed class PictureCatalog
         Add("Assets/Sprites/Menu/background.png", 1280, 720, canvas => InterfaceRecipes.DrawMenuBackground(canvas, 1280, 720, symbols, classic));
         Add("Assets/Sprites/Game/background.png", 1280, 720, canvas => InterfaceRecipes.DrawGameBackground(canvas, 1280, 720));
         Add("Assets/Sprites/Menu/title.png", 900, 260, canvas => InterfaceRecipes.DrawTitle(canvas, 900, 260, TitleText, titleFace));
+        AddGamePictures(picks, emoji);
         Add("Assets/Loading/Sprites/background.png", 1280, 720, canvas => InterfaceRecipes.DrawLoadingBackground(canvas, 1280, 720));
         Add("Assets/Loading/Sprites/title.png", 900, 260, canvas => InterfaceRecipes.DrawTitle(canvas, 900, 260, TitleText, titleFace));
         Add("Assets/Loading/Sprites/progress_track.png", 720, 40, canvas => InterfaceRecipes.DrawProgressTrack(canvas, 720, 40));
@@ -123,6 +124,33 @@ internal sealed class PictureCatalog
         Parallel.ForEach(_jobs, job => pictures[job.Path] = Raster.Png(job.Width, job.Height, job.Draw));
         return new SortedDictionary<string, byte[]>(pictures, StringComparer.Ordinal);
     }
+
+    private void AddGamePictures(PicturePicks picks, EmojiLibrary emoji)
+    {
+        Add(GamePath("seat"), 440, 200, canvas => GameRecipes.DrawSeat(canvas, 440, 200));
+        Add(GamePath("seat_gray"), 440, 200, canvas => GameRecipes.DrawSeatCover(canvas, 440, 200));
+        Add(GamePath("win_effect"), 384, 384, canvas => GameRecipes.DrawWinEffect(canvas, 384));
+        Add(GamePath("emote_bubble"), 220, 200, canvas => GameRecipes.DrawEmoteBubble(canvas, 220, 200));
+        Add(GamePath("dealer_plaque"), 360, 110, canvas => GameRecipes.DrawDealerPlaque(canvas, 360, 110));
+        Add(GamePath("total_panel"), 560, 84, canvas => GameRecipes.DrawTotalPanel(canvas, 560, 84));
+        Add(GamePath("stake_pill"), 200, 56, canvas => GameRecipes.DrawStakePill(canvas, 200, 56));
+        Add(GamePath("shake_button"), 260, 260, canvas => GameRecipes.DrawShakeButton(canvas, 260));
+        Add(GamePath("chip_button_ring"), 200, 200, canvas => GameRecipes.DrawChipRing(canvas, 200));
+        Add(GamePath("key_hint"), 96, 56, canvas => GameRecipes.DrawKeyHint(canvas, 96, 56));
+        Add(GamePath("icon_back"), 128, 128, canvas => RoundIconRecipes.DrawBack(canvas, 128));
+        Add(GamePath("icon_undo"), 128, 128, canvas => RoundIconRecipes.DrawUndo(canvas, 128));
+        Add(GamePath("icon_skin"), 128, 128, canvas => RoundIconRecipes.DrawSkin(canvas, 128));
+        Add(GamePath("icon_shop"), 128, 128, canvas => RoundIconRecipes.DrawShop(canvas, 128));
+        Add(GamePath("icon_gift"), 128, 128, canvas => RoundIconRecipes.DrawGift(canvas, 128));
+        foreach (var (picture, pick) in picks.Game)
+        {
+            Add(GamePath(picture), EmojiSize, EmojiSize, canvas => emoji.Draw(canvas, pick.Style, pick.Name, new SKRect(8, 8, EmojiSize - 8, EmojiSize - 8)));
+        }
+
+        Add("Assets/Sprites/UI/white.png", 8, 8, GameRecipes.DrawWhite);
+    }
+
+    private static string GamePath(string name) => $"Assets/Sprites/Game/{name}.png";
 
     private void Add(string path, int width, int height, Action<SKCanvas> draw)
     {
