@@ -3,7 +3,7 @@ using System.Numerics;
 namespace PELMO.ENGINE;
 
 /// <summary>
-/// The pictures and font the platform's own overlays (the house ad, the reminder toast) are drawn with: the
+/// The pictures and font the platform's own overlays (the house ad, the rewarded video, the reminder toast) are drawn with: the
 /// shared bundle's panels and buttons and its Vietnamese font when they are loaded, plain coloured panels and the
 /// host's default font when not.
 /// </summary>
@@ -13,6 +13,7 @@ internal sealed class HouseLook
     public const string ProfilePanelPath = "Assets/Sprites/UI/panel_profile.png";
     public const string ButtonPath = "Assets/Sprites/UI/button_red.png";
     public const string TitlePath = "Assets/Sprites/Menu/title.png";
+    public const string BackgroundPath = "Assets/Sprites/Menu/background.png";
     public const string CoinPath = "Assets/Sprites/UI/coin.png";
     public const string BoldFontPath = "Assets/Fonts/BeVietnamPro-Bold.ttf";
     public const string RegularFontPath = "Assets/Fonts/BeVietnamPro-Regular.ttf";
@@ -29,6 +30,7 @@ internal sealed class HouseLook
         ProfilePanel = Find<Sprite>(assets, ProfilePanelPath);
         Button = Find<Sprite>(assets, ButtonPath);
         Title = Find<Sprite>(assets, TitlePath);
+        Background = Find<Sprite>(assets, BackgroundPath);
         Coin = Find<Sprite>(assets, CoinPath);
         BoldFont = Find<FontAsset>(assets, BoldFontPath);
         RegularFont = Find<FontAsset>(assets, RegularFontPath) ?? BoldFont;
@@ -44,6 +46,8 @@ internal sealed class HouseLook
 
     public Sprite? Coin { get; }
 
+    public Sprite? Background { get; }
+
     public FontAsset? BoldFont { get; }
 
     public FontAsset? RegularFont { get; }
@@ -52,6 +56,9 @@ internal sealed class HouseLook
 
     /// <summary>What a host must have ready to draw the house ad without decoding on the frame loop.</summary>
     public IReadOnlyList<Asset> HouseAdAssets => Present(Panel, Button, Title, BoldFont, RegularFont);
+
+    /// <summary>What a host must have ready to draw the rewarded video without decoding on the frame loop.</summary>
+    public IReadOnlyList<Asset> RewardedVideoAssets => Present(Background, Title, Coin, Button, BoldFont, RegularFont);
 
     /// <summary>What a host must have ready to draw the reminder toast without decoding on the frame loop.</summary>
     public IReadOnlyList<Asset> ToastAssets => Present(ProfilePanel, Coin, BoldFont, RegularFont);

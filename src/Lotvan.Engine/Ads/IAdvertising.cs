@@ -1,6 +1,6 @@
 namespace PELMO.ENGINE;
 
-/// <summary>The mobile-advertising facility: the user's consent, the facility's start and the interstitial.</summary>
+/// <summary>The mobile-advertising facility: the user's consent, the facility's start, the interstitial and the rewarded video.</summary>
 public interface IAdvertising
 {
     /// <summary>The user's recorded answer to the advertising consent question, or null while none is recorded.</summary>
@@ -10,6 +10,9 @@ public interface IAdvertising
 
     /// <summary>Whether <see cref="ShowInterstitial"/> would show one now.</summary>
     bool IsInterstitialReady { get; }
+
+    /// <summary>Whether <see cref="ShowRewardedVideo"/> would show one now.</summary>
+    bool IsRewardedVideoReady { get; }
 
     /// <summary>Records the answer; it holds for later runs too.</summary>
     void RecordConsent(bool granted);
@@ -22,4 +25,11 @@ public interface IAdvertising
     /// and no callback tells when it closes. When none is ready, nothing happens.
     /// </summary>
     void ShowInterstitial();
+
+    /// <summary>
+    /// Shows a rewarded video over the game when one is ready and returns at once; <paramref name="completed"/> is
+    /// called later, once, on the frame loop: true when the video was watched to its end, false when it was closed
+    /// early. When none is ready, nothing happens and <paramref name="completed"/> is never called.
+    /// </summary>
+    void ShowRewardedVideo(Action<bool> completed);
 }
