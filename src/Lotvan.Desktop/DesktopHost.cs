@@ -1,6 +1,7 @@
 using System.Reflection;
 using PELMO.CORE;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.DESKTOP;
 
@@ -64,7 +65,12 @@ public static class DesktopHost
             folders,
             preferences)
         {
-            Advertising = new DesktopAdvertising(folders) { InterstitialOverride = options.InterstitialReady },
+            Advertising = new DesktopAdvertising(folders)
+            {
+                InterstitialOverride = options.InterstitialReady,
+                RewardedVideoOverride = options.RewardedVideoReady,
+                RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
+            },
             Notifications = notifications,
         };
 

@@ -145,12 +145,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--interstitial", "ready" }, true)]
-    [InlineData(new[] { "--interstitial", "none" }, false)]
-    [InlineData(new string[0], null)]
-    public void TheInterstitialChoiceIsReadAndLeftToTheSettingWhenAbsent(string[] args, bool? ready)
+    [InlineData(new[] { "--interstitial", "ready" }, true, null)]
+    [InlineData(new[] { "--interstitial", "none" }, false, null)]
+    [InlineData(new[] { "--rewarded-video", "ready" }, null, true)]
+    [InlineData(new[] { "--rewarded-video", "none", "--interstitial", "ready" }, true, false)]
+    [InlineData(new string[0], null, null)]
+    public void TheAdvertisingChoicesAreReadAndLeftToTheSettingsWhenAbsent(string[] args, bool? interstitial, bool? rewardedVideo)
     {
-        Assert.Equal(ready, CommandLineParser.Parse(args).InterstitialReady);
+        var options = CommandLineParser.Parse(args);
+
+        Assert.Equal(interstitial, options.InterstitialReady);
+        Assert.Equal(rewardedVideo, options.RewardedVideoReady);
     }
 
     [Theory]
@@ -158,19 +163,36 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(new[] { "--interstitial", "Ready" }, "--interstitial needs ready or none, not \"Ready\"")]
     [InlineData(new[] { "--interstitial", "yes" }, "--interstitial needs ready or none, not \"yes\"")]
     [InlineData(new[] { "--interstitial", "none", "--interstitial", "ready" }, "--interstitial is given more than once")]
-    public void ABadInterstitialChoiceSaysWhatIsWrong(string[] args, string message)
+    [InlineData(new[] { "--rewarded-video" }, "--rewarded-video needs a value")]
+    [InlineData(new[] { "--rewarded-video", "--fullscreen" }, "--rewarded-video needs a value")]
+    [InlineData(new[] { "--rewarded-video", "off" }, "--rewarded-video needs ready or none, not \"off\"")]
+    [InlineData(new[] { "--rewarded-video", "none", "--rewarded-video", "none" }, "--rewarded-video is given more than once")]
+    public void ABadAdvertisingChoiceSaysWhatIsWrong(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
-    public void TheHelpTellsOfTheInterstitialChoiceAndItsSettingFile()
+    public void ABadRewardedVideoChoicePrintsTheUsageAndExitsWithStatusTwo()
+    {
+        var (status, output, errors) = Run("--rewarded-video", "maybe");
+
+        Assert.Equal(DesktopHost.ExitUsage, status);
+        Assert.Equal("", output);
+        Assert.StartsWith("Lotvan: --rewarded-video needs ready or none, not \"maybe\"", errors, StringComparison.Ordinal);
+        Assert.Contains(CommandLineParser.Usage, errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--interstitial ready|none", DesktopAdvertising.InterstitialFileName)]
+    [InlineData("--rewarded-video ready|none", DesktopAdvertising.RewardedVideoFileName)]
+    public void TheHelpTellsOfEachAdvertisingChoiceAndItsSettingFile(string option, string settingFile)
     {
         var (_, output, _) = Run("--help");
 
-        Assert.Contains("--interstitial ready|none", output, StringComparison.Ordinal);
-        Assert.Contains(DesktopAdvertising.InterstitialFileName, output, StringComparison.Ordinal);
+        Assert.Contains(option, output, StringComparison.Ordinal);
+        Assert.Contains(settingFile, output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ internal static class CommandLineParser
           --interstitial ready|none
                               offer the house interstitial between rounds, or none, for this run
                               (otherwise the file {DesktopAdvertising.InterstitialFileName} in the data folder says; ready when absent)
+          --rewarded-video ready|none
+                              offer the house rewarded video (the free coins of the menu), or none, for this run
+                              (otherwise the file {DesktopAdvertising.RewardedVideoFileName} in the data folder says; ready when absent)
           --report-first-frame  print on standard output how long after the process started
                               the first frame was shown
           --report-frame-times  print on standard output the longest frame around each scene change
@@ -55,7 +58,8 @@ internal static class CommandLineParser
                 "--screenshot" => options with { ScreenshotFile = ValueOf(args, ref i) },
                 "--seconds" => options with { QuitAfterSeconds = ParseSeconds(ValueOf(args, ref i)) },
                 "--window" => options with { WindowSize = ParseWindowSize(ValueOf(args, ref i)) },
-                "--interstitial" => options with { InterstitialReady = ParseInterstitial(ValueOf(args, ref i)) },
+                "--interstitial" => options with { InterstitialReady = ParseOffer(flag, ValueOf(args, ref i)) },
+                "--rewarded-video" => options with { RewardedVideoReady = ParseOffer(flag, ValueOf(args, ref i)) },
                 _ => throw new CommandLineException(flag.StartsWith('-') ? $"unknown option {flag}" : $"unexpected argument \"{flag}\""),
             };
         }
@@ -74,11 +78,12 @@ internal static class CommandLineParser
         return seconds;
     }
 
-    public static bool ParseInterstitial(string text) => text switch
+    /// <summary>Whether an advertising flag offers its kind of advertisement: "ready" or "none".</summary>
+    public static bool ParseOffer(string flag, string text) => text switch
     {
         DesktopAdvertising.InterstitialReady => true,
         DesktopAdvertising.InterstitialNone => false,
-        _ => throw new CommandLineException($"--interstitial needs ready or none, not \"{text}\""),
+        _ => throw new CommandLineException($"{flag} needs ready or none, not \"{text}\""),
     };
 
     public static WindowSize ParseWindowSize(string text)

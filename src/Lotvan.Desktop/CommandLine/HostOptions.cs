@@ -22,6 +22,9 @@ internal sealed record HostOptions
     /// <summary>Whether this run offers an interstitial; null leaves it to the data folder's setting.</summary>
     public bool? InterstitialReady { get; init; }
 
+    /// <summary>Whether this run offers a rewarded video; null leaves it to the data folder's setting.</summary>
+    public bool? RewardedVideoReady { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>
