@@ -13,9 +13,9 @@ public sealed class LVButtonHandle : Component
 {
     private const string DialogParameter = "isOpen";
     private const string UserSeatName = "User";
-    private static readonly Vector3 ChosenGrowth = new(0.2f, 0.2f, 0f);
-    private static readonly Color ChosenTint = Color.White;
-    private static readonly Color UnchosenTint = new(0.5f, 0.5f, 0.5f, 1f);
+    private static Vector3 ChosenGrowth => new(0.2f, 0.2f, 0f);
+    private static Color ChosenTint => Color.White;
+    private static Color UnchosenTint => new(0.5f, 0.5f, 0.5f, 1f);
 
     public LVMasterController? masterController;
 

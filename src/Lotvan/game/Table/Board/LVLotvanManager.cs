@@ -11,7 +11,7 @@ public sealed class LVLotvanManager : Component
     public const string TotalPrefix = "Tổng cược: ";
 
     private const string ChipPictureSuffix = "coin";
-    private static readonly Color BotTint = new(0.5f, 0.5f, 0.5f, 1f);
+    private static Color BotTint => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The board root; its child "BG" holds the six symbol cells.</summary>
     public Node? Lotvan;

@@ -20,10 +20,10 @@ public sealed class LVPlayerController : Component
     private const float EffectSeconds = 3.3f;
     private const float EmoteSeconds = 2f;
 
-    private static readonly Color LossColour = new(0.1509434f, 0.1509434f, 0.1509434f, 1f);
-    private static readonly Color LossOutline = new(1f, 1f, 1f, 1f);
-    private static readonly Color WinColour = new(1f, 0.9779575f, 0.6179246f, 1f);
-    private static readonly Color WinOutline = new(0.2901961f, 0.09411765f, 0f, 0.5019608f);
+    private static Color LossColour => new(0.1509434f, 0.1509434f, 0.1509434f, 1f);
+    private static Color LossOutline => new(1f, 1f, 1f, 1f);
+    private static Color WinColour => new(1f, 0.9779575f, 0.6179246f, 1f);
+    private static Color WinOutline => new(0.2901961f, 0.09411765f, 0f, 0.5019608f);
 
     public UIImage? Avatar;
 
