@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using PELMO.ENGINE;
 using PELMO.UTILS;
 
@@ -134,10 +135,9 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     {
         File.WriteAllText(Path.Combine(contentCopy, "scenes", "templates", "Badge.json"), template);
         var game = Path.Combine(contentCopy, "scenes", "GameScene.scene.json");
-        const string resources = "{ \"path\": \"Resources\", \"template\": \"Resources\" }";
-        var text = File.ReadAllText(game);
-        Assert.Contains(resources, text, StringComparison.Ordinal);
-        File.WriteAllText(game, text.Replace(resources, resources + ", { \"path\": \"Canvas/Badge\", \"template\": \"Badge\" }", StringComparison.Ordinal));
+        var document = JsonNode.Parse(File.ReadAllText(game))!;
+        document["nodes"]!.AsArray().Add(new JsonObject { ["path"] = "Canvas/Badge", ["template"] = "Badge" });
+        File.WriteAllText(game, document.ToJsonString());
     }
 
     // The sources only: the packages stay installed in the shared npm folder.
