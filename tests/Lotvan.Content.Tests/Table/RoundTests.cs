@@ -45,6 +45,7 @@ public sealed class RoundTests(BuiltContent content) : IDisposable
         var outcomeSounds = _stage.Effects().Where(e => e is LVSoundManager.EffectWin or LVSoundManager.EffectLose);
         Assert.Equal(effect == NoEffect ? [] : [effect], outcomeSounds);
         Assert.Equal(played + (stakes.Length > 0 ? 1 : 0), LVDataManager.getPlayTime());
+        Assert.Equal(1, LVDataManager.getPlayDaily());
         Assert.True(_stage.Host.Node(ContinuePage).ActiveSelf);
     }
 
