@@ -1,0 +1,191 @@
+using PELMO.CORE;
+using PELMO.ENGINE;
+using PELMO.LOTVAN;
+
+namespace Lotvan.Content.Tests.Table;
+
+/// <summary>
+/// The shipped game scene on the headless host: a fresh data folder, the real bundles prepared as the loading
+/// page prepares them, the engine's generator seeded and the dice drawn through <see cref="Dice"/>. The store is
+/// ready when the stage is made; set it up, then <see cref="Open"/>. The daily gift is claimed a minute before
+/// the scene opens unless the test says otherwise.
+/// </summary>
+internal sealed class TableStage : IDisposable
+{
+    public const string Dealer = "Canvas/NhaCai";
+    public const string Board = "Canvas/Board";
+    public const string Chips = "Canvas/Chips";
+    public const string UserSeat = "Canvas/Seats/User";
+    public const string ShakeButton = "Canvas/ShakeButton";
+    public const string TakeBack = "Canvas/BottomBar/TakeBack";
+    public const string Panel = "Canvas/Panel";
+    public const string DialogBox = "Canvas/DialogBox";
+    public const string DialogButton = "Canvas/DialogBox/Card/Button";
+    public const string ContinuePage = "Canvas/DialogBox/Card/ContinuePage";
+    public const string LosePage = "Canvas/DialogBox/Card/LosePage";
+    public const string Warning = "Canvas/Warning/Card";
+    public const string DailyGift = "Canvas/DailyGift";
+    public const string RatePrompt = "Canvas/RatePrompt";
+
+    /// <summary>Big frames where nothing but the clock matters: a wait still ends on the first frame at or after it.</summary>
+    public const double LongFrame = 1.0 / 3.0;
+
+    private readonly TestPlatform _platform = TestPlatform.Fresh(gatherDeviceFacts: false);
+
+    public TableStage(BuiltContent content, long seed = 1)
+    {
+        _platform.InstallAt(Path.GetDirectoryName(content.ShippedFolder)!);
+        Host = new HeadlessHost(_platform.Clock, seed);
+        LotvanStartup.PrepareScenes(Host.World);
+        LVDataManager.setName("Lan");
+        LVDataManager.setCoin(100_000);
+        ClaimGiftAgo(TimeSpan.FromMinutes(1));
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ManualClock Clock => _platform.Clock;
+
+    /// <summary>The dice of every shake, scripted or, when nothing is queued, seeded by the clock as the game seeds them.</summary>
+    public ScriptedDraw Dice { get; } = new();
+
+    public LVMasterController Master => Host.Get<LVMasterController>(Dealer);
+
+    public LVLotvanManager BoardManager => Host.Get<LVLotvanManager>(Board);
+
+    public LVPlayerController User => Seat("User");
+
+    public IEnumerable<LVPlayerController> Seats => Host.Node("Canvas/Seats").Children.Select(seat => seat.GetComponent<LVPlayerController>()!);
+
+    public IReadOnlyList<int> Row => LVBettiry.getInstance().getCurentBettiry();
+
+    public bool PanelShown => Host.Node(Panel).ActiveSelf;
+
+    public bool DialogOpen => Host.Get<Animator>(DialogBox).GetBool("isOpen");
+
+    public bool Betting => Host.Node(ShakeButton).ActiveInHierarchy && !PanelShown;
+
+    /// <summary>The live chips on the table.</summary>
+    public List<LVCoinController> LiveChips => Host.Node(Chips).Children
+        .Where(node => !node.IsDestroyed)
+        .Select(node => node.GetComponent<LVCoinController>()!)
+        .ToList();
+
+    public static string Cell(int symbol) => $"Canvas/Board/BG/{symbol}";
+
+    public static string ChipButton(int position) => $"Canvas/BottomBar/ChipButtons/{position}";
+
+    public LVPlayerController Seat(string name) => Host.Get<LVPlayerController>($"Canvas/Seats/{name}");
+
+    public LVTextCoinController StakeLabel(int symbol) => Host.Get<LVTextCoinController>(Cell(symbol));
+
+    /// <summary>Records a claim of the daily gift <paramref name="ago"/> before the clock's now, so it is not due.</summary>
+    public void ClaimGiftAgo(TimeSpan ago) => LVDataManager.setLastReward(RewardTimeText.Format(Clock.LocalNow - ago));
+
+    /// <summary>Opens the table and runs the frame in which its components start.</summary>
+    public void Open()
+    {
+        // After the preparation: bringing up the web service makes a new draw.
+        LVController._instance = Dice.Controller;
+        Host.World.Scenes.LoadNow(LVLoadingPage.ScenePlay);
+        Host.Frame();
+    }
+
+    /// <summary>Opens the table and waits until the bots of the first round have placed every chip.</summary>
+    public void OpenAndSettle()
+    {
+        Open();
+        Host.Run(2.0, LongFrame);
+    }
+
+    /// <summary>Chooses the chip at <paramref name="position"/> and taps the cell of <paramref name="symbol"/> <paramref name="times"/> times.</summary>
+    public void Stake(int symbol, int position = 0, int times = 1)
+    {
+        Host.Click(ChipButton(position));
+        for (var n = 0; n < times; n++)
+        {
+            Host.Click(Cell(symbol));
+        }
+    }
+
+    /// <summary>Shakes and runs the round to its end-of-round dialog.</summary>
+    public void PlayToDialog()
+    {
+        Host.Click(ShakeButton);
+        RunToDialog();
+    }
+
+    public void RunToDialog() => Host.RunUntil(() => DialogOpen, "the end-of-round dialog", maxFrames: 3000, frameSeconds: LongFrame);
+
+    /// <summary>Presses the dialog's button and runs until the next round takes stakes.</summary>
+    public void NextRound()
+    {
+        Host.Click(DialogButton);
+        Host.RunUntil(() => Betting, "the next round's betting", frameSeconds: LongFrame);
+    }
+
+    /// <summary>The effect numbers asked of the sound manager since the last <see cref="RecordingAudioOutput.Clear"/>.</summary>
+    public List<int> Effects()
+    {
+        var clips = LVSoundManager.Instance!.audioClips;
+        return Host.Audio.PlayedOnce.Select(clip => clips.IndexOf(clip)).ToList();
+    }
+
+    public void Dispose() => _platform.Dispose();
+}
+
+/// <summary>
+/// Generators for the draw that answer from a script: a favoured roll (0 to 99) from the queued rolls, a pick from
+/// the queued symbols. While symbols are queued an unqueued roll is 99, which forces no die below a percent of 1.
+/// With nothing queued both come from a generator seeded as the game seeds it, so unscripted rounds stay random
+/// and repeatable.
+/// </summary>
+internal sealed class ScriptedDraw
+{
+    private const int RollCount = 100;
+    private const int NoForcedRoll = RollCount - 1;
+
+    private readonly Queue<LVType> _symbols = new();
+    private readonly Queue<int> _rolls = new();
+
+    public ScriptedDraw() => Controller = new LVController(seed => new Source(this, seed));
+
+    public LVController Controller { get; }
+
+    /// <summary>The symbols of the next picks: dice 1, 2, 3 of a plain draw, or the dice a favoured draw leaves to chance.</summary>
+    public void Next(params LVType[] symbols)
+    {
+        foreach (var symbol in symbols)
+        {
+            _symbols.Enqueue(symbol);
+        }
+    }
+
+    /// <summary>The next favoured rolls, for dice 1, 2, 3.</summary>
+    public void NextRolls(params int[] rolls)
+    {
+        foreach (var roll in rolls)
+        {
+            _rolls.Enqueue(roll);
+        }
+    }
+
+    private sealed class Source(ScriptedDraw script, long seed) : ILVRandomSource
+    {
+        private readonly SeededRandom _random = new(seed);
+
+        public int Range(int min, int maxExclusive)
+        {
+            if (maxExclusive == RollCount)
+            {
+                return script._rolls.TryDequeue(out var roll) ? roll
+                    : script._symbols.Count > 0 ? NoForcedRoll
+                    : _random.Range(min, maxExclusive);
+            }
+
+            return script._symbols.TryDequeue(out var symbol)
+                ? script.Controller._LVList.ToList().IndexOf(symbol)
+                : _random.Range(min, maxExclusive);
+        }
+    }
+}
