@@ -87,19 +87,26 @@ public sealed class DataFolderException(string folder, string cause, Exception i
             return "it is a file, not a folder";
         }
 
-        for (var parent = Path.GetDirectoryName(folder); parent is not null; parent = Path.GetDirectoryName(parent))
+        var parent = Path.GetDirectoryName(folder);
+        while (parent is not null && !Path.Exists(parent))
         {
-            if (File.Exists(parent))
-            {
-                return $"'{parent}' is a file, so no folder can be made inside it";
-            }
+            parent = Path.GetDirectoryName(parent);
         }
 
-        return WhyCannotWriteIn(folder) ?? error.Message.TrimEnd('.');
+        if (parent is not null && File.Exists(parent))
+        {
+            return $"'{parent}' is a file, so no folder can be made inside it";
+        }
+
+        var cause = Directory.Exists(folder) || parent is null ? WhyCannotWriteIn(folder, "it") : WhyCannotWriteIn(parent, $"'{parent}'");
+        return cause ?? error.Message.TrimEnd('.');
     }
 
-    /// <summary>Null when a file can be made in the folder; otherwise why not (permission, a read-only or full disk).</summary>
-    public static string? WhyCannotWriteIn(string folder)
+    /// <summary>
+    /// Null when a file can be made in the folder; otherwise why not (permission, a read-only or full disk), naming the
+    /// folder as <paramref name="named"/>.
+    /// </summary>
+    public static string? WhyCannotWriteIn(string folder, string named)
     {
         if (!Directory.Exists(folder))
         {
@@ -119,7 +126,7 @@ public sealed class DataFolderException(string folder, string cause, Exception i
         }
         catch (UnauthorizedAccessException)
         {
-            return "the game may not write in it (permission denied or read-only)";
+            return $"the game may not write in {named} (permission denied or read-only)";
         }
         catch (IOException error)
         {

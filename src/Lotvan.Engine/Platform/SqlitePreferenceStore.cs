@@ -258,7 +258,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
                 case SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED:
                     return $"'{FilePath}' is in use by another program (is Lotvan already running?)";
                 case SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_IOERR:
-                    return DataFolderException.WhyCannotWriteIn(folder) is { } cause
+                    return DataFolderException.WhyCannotWriteIn(folder, "it") is { } cause
                         ? cause
                         : $"'{FilePath}' cannot be opened ({sqlite.Message.TrimEnd('.')})";
                 default:

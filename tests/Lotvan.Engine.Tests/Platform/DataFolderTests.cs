@@ -19,6 +19,7 @@ public sealed class DataFolderTests : IDisposable
     {
         { "the data folder is a file", "it is a file, not a folder" },
         { "a parent of the data folder is a file", "is a file, so no folder can be made inside it" },
+        { "a folder that cannot be made", "the game may not write in '" },
         { "the preferences file is a folder", "is a folder where the preferences file should be" },
         { "a read-only folder, new player", "the game may not write in it" },
         { "a read-only folder, saved player", "the game may not write in it" },
@@ -67,6 +68,9 @@ public sealed class DataFolderTests : IDisposable
             case "a parent of the data folder is a file":
                 File.WriteAllText(data, "the player's own notes");
                 return (Path.Combine(data, "lotvan"), null);
+            case "a folder that cannot be made":
+                Directory.CreateDirectory(data);
+                return (Path.Combine(data, "pelmo", "lotvan"), new ReadOnlyMark(data));
             case "the preferences file is a folder":
                 Directory.CreateDirectory(preferences);
                 File.WriteAllText(Path.Combine(preferences, "kept.txt"), "kept");
