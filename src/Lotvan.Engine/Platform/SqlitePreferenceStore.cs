@@ -37,6 +37,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            RefuseReadOnlyFile();
             _connection = OpenOrRecover();
         }
         catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException && error is not DataFolderException)
@@ -239,6 +240,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         transaction.Commit();
     }
 
+    /// <summary>
+    /// SQLite would open a read-only file for reading only and make its log files beside it just as read-only, so that
+    /// they would refuse writes even once the file is writable again; such a file is refused before SQLite sees it.
+    /// </summary>
+    private void RefuseReadOnlyFile()
+    {
+        if (File.Exists(FilePath))
+        {
+            using var probe = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+    }
+
     /// <summary>The reason, in a player's words, that the store cannot be opened or written in its folder.</summary>
     private string DescribeUnusable(string folder, Exception error)
     {
@@ -247,26 +260,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return $"'{FilePath}' is a folder where the preferences file should be";
         }
 
-        if (error is SqliteException sqlite)
+        // The folder's own trouble (read-only, full) is the cause of whatever the file then met.
+        if (DataFolderException.WhyCannotWriteIn(folder, "it") is { } folderCause)
         {
-            switch (sqlite.SqliteErrorCode)
-            {
-                case SQLitePCL.raw.SQLITE_FULL:
-                    return "the disk is full";
-                case SQLitePCL.raw.SQLITE_READONLY:
-                    return $"'{FilePath}' is read-only";
-                case SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED:
-                    return $"'{FilePath}' is in use by another program (is Lotvan already running?)";
-                case SQLitePCL.raw.SQLITE_CANTOPEN or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_IOERR:
-                    return DataFolderException.WhyCannotWriteIn(folder, "it") is { } cause
-                        ? cause
-                        : $"'{FilePath}' cannot be opened ({sqlite.Message.TrimEnd('.')})";
-                default:
-                    return sqlite.Message.TrimEnd('.');
-            }
+            return folderCause;
         }
 
-        return DataFolderException.Describe(folder, error);
+        return error switch
+        {
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } or UnauthorizedAccessException => $"'{FilePath}' is read-only",
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } =>
+                $"'{FilePath}' is in use by another program (is Lotvan already running?)",
+            SqliteException sqlite => $"'{FilePath}' cannot be opened ({sqlite.Message.TrimEnd('.')})",
+            _ => DataFolderException.Describe(folder, error),
+        };
     }
 
     /// <summary>Loads every row, or says why the file is not a sound store of ours.</summary>
