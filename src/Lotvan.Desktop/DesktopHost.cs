@@ -54,9 +54,21 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        using var closeSignals = new CloseSignals();
         var clock = new RealClock();
         var folders = new DesktopFolders(options.DataDir);
-        using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        SqlitePreferenceStore preferences;
+        try
+        {
+            preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        }
+        catch (DataFolderException unusable)
+        {
+            var remembered = new WindowSettingsFile(Path.Combine(unusable.Folder, WindowSettingsFile.FileName), errors);
+            return ShowStartFailure(UnusableDataFolderMessage(unusable), options, script, clock, remembered, closeSignals, output, errors);
+        }
+
+        using var openPreferences = preferences;
         var desktopNotifications = FreedesktopNotificationService.ForSession(errors);
         var notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
         Platform.Current = new PlatformServices(
@@ -87,7 +99,7 @@ public static class DesktopHost
         HostSession session;
         try
         {
-            session = new HostSession(options, script, clock, settings, output, errors);
+            session = new HostSession(options, script, clock, settings, closeSignals, output, errors);
         }
         catch (WindowUnavailableException error)
         {
@@ -106,6 +118,35 @@ public static class DesktopHost
             return status;
         }
     }
+
+    /// <summary>
+    /// Why the game cannot start, on standard error and, when a window can open, on the screen until the player
+    /// closes it; the window opens where it was, but nothing is written to the data folder. The run fails either way.
+    /// </summary>
+    private static int ShowStartFailure(
+        string message, HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors)
+    {
+        errors.WriteLine($"Lotvan: {message}");
+        HostSession session;
+        try
+        {
+            // Nothing plays over the message, so the sound device is not opened (nor said to be missing).
+            session = new HostSession(options, script, clock, settings, closeSignals, output, errors, withSound: false);
+        }
+        catch (WindowUnavailableException)
+        {
+            return ExitFailed;
+        }
+
+        using (session)
+        {
+            session.Run(HostSession.StartFailed(clock, char.ToUpperInvariant(message[0]) + message[1..]));
+            return ExitFailed;
+        }
+    }
+
+    private static string UnusableDataFolderMessage(DataFolderException unusable) =>
+        $"{unusable.Message}. Fix that, or start Lotvan with --data-dir FOLDER (or set {DesktopFolders.DataDirVariable}) to use another folder.";
 
     /// <summary>One scene alone, after the preparation that every scene of the game needs.</summary>
     private static void OpenAlone(GameWorld world, GameStart game, string sceneName)

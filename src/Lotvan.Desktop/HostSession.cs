@@ -27,6 +27,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly IClock _clock;
     private readonly TextWriter _output;
     private readonly TextWriter _errors;
+    private readonly CloseSignals _closeSignals;
     private readonly DesktopWindow _window;
     private readonly RaylibAudioOutput? _audio;
     private readonly LogicalFrame _frame;
@@ -56,15 +57,17 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private int _exitCode = DesktopHost.ExitOk;
     private double _lastClock;
 
-    public HostSession(HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, TextWriter output, TextWriter errors)
+    public HostSession(
+        HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors, bool withSound = true)
     {
+        _closeSignals = closeSignals;
         _output = output;
         _options = options;
         _script = script is null ? null : new ScriptRunner(script, errors);
         _clock = clock;
         _errors = errors;
         _window = DesktopWindow.Open(options, settings);
-        _audio = RaylibAudioOutput.TryOpen(errors);
+        _audio = withSound ? RaylibAudioOutput.TryOpen(errors) : null;
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
         _drawWorld = () => _renderer.Draw(World, Seconds);
@@ -94,6 +97,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
         }
     }
 
+    /// <summary>A run that only shows why the game could not start (said on standard error already), over an empty scene.</summary>
+    public static FirstScene StartFailed(IClock clock, string message) => new(new GameWorld(clock), null, new StartFailure(message));
+
     public int Run(FirstScene first)
     {
         var world = first.World;
@@ -112,12 +118,17 @@ internal sealed class HostSession : IScriptHost, IDisposable
             ShowFirstScene(world);
         }
 
-        while (!_quit && !_window.CloseRequested)
+        while (!_quit && !_window.CloseRequested && !_closeSignals.Received)
         {
             RunOneFrame(world);
         }
 
-        _window.SavePlacement();
+        // A game that could not start leaves its data folder as it found it.
+        if (first.Fault is not StartFailure)
+        {
+            _window.SavePlacement();
+        }
+
         return _fault is null ? _exitCode : DesktopHost.ExitFailed;
     }
 
@@ -350,7 +361,13 @@ internal sealed class HostSession : IScriptHost, IDisposable
         }
 
         _fault = error;
-        _errors.WriteLine($"Lotvan: the game stopped on an error: {error.Message}");
-        _errors.WriteLine(error.ToString());
+        if (error is not StartFailure)
+        {
+            _errors.WriteLine($"Lotvan: the game stopped on an error: {error.Message}");
+            _errors.WriteLine(error.ToString());
+        }
     }
+
+    /// <summary>Why the game could not start: a sentence for the player, with no trace of code behind it.</summary>
+    private sealed class StartFailure(string message) : Exception(message);
 }

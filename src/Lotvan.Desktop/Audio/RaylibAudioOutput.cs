@@ -23,9 +23,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The device's output, or null (said once on <paramref name="errors"/>) when the machine has no audio device.</summary>
     public static RaylibAudioOutput? TryOpen(TextWriter errors)
     {
-        // Raylib's own warnings about a missing device would say it twice; the line below says it once.
+        // Raylib's and the sound system's own warnings about a missing device would say it many times; the line below says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
+        using (AlsaErrorSilence.Start())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {

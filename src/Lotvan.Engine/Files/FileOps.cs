@@ -1,9 +1,28 @@
+using System.Buffers;
+using System.Collections.Frozen;
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+
 namespace PELMO.ENGINE;
 
 /// <summary>The file and folder operations the game uses. Errors of the file system pass up unchanged.</summary>
 public static class FileOps
 {
-    private static readonly char[] ForbiddenInFileName = [.. Path.GetInvalidFileNameChars().Union(['/', '\\', ':'])];
+    // Linux and macOS allow 255 bytes of UTF-8 in one name, Windows 255 UTF-16 units; the bytes bound is the tighter.
+    private const int MaxFileNameBytes = 255;
+
+    // Every system's refusals, not only this one's: Windows refuses these and the control characters, Linux '/' and NUL, macOS ':'.
+    private static readonly SearchValues<char> ForbiddenInFileName =
+        SearchValues.Create([.. Enumerable.Range(0, 32).Select(code => (char)code), '<', '>', ':', '"', '/', '\\', '|', '?', '*']);
+
+    // Device names Windows keeps in every folder, whatever the case and the extension.
+    private static readonly FrozenSet<string> WindowsDeviceNames = FrozenSet.Create(
+        StringComparer.OrdinalIgnoreCase,
+        [
+            "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+            .. Enumerable.Range(0, 10).SelectMany(digit => new[] { $"COM{digit}", $"LPT{digit}" }),
+            "COM\u00B9", "COM\u00B2", "COM\u00B3", "LPT\u00B9", "LPT\u00B2", "LPT\u00B3",
+        ]);
 
     public static bool FileExists(string path) => File.Exists(path);
 
@@ -38,9 +57,23 @@ public static class FileOps
     }
 
     /// <summary>
-    /// Whether <paramref name="name"/> names a file inside a folder and nothing else: not empty, not "." or "..",
-    /// and free of folder separators, drive marks and characters no file name may hold on any desktop system.
+    /// Whether <paramref name="name"/> names a file inside a folder and nothing else, on every desktop system: not empty,
+    /// not "." or "..", free of folder separators, drive marks and characters any of them refuses, not a Windows device
+    /// name (CON, lpt1.txt…), not ending in a dot or a space (which Windows drops), and not longer than a name may be.
     /// </summary>
-    public static bool IsPlainFileName(string? name) =>
-        !string.IsNullOrEmpty(name) && name is not ("." or "..") && name.IndexOfAny(ForbiddenInFileName) < 0;
+    public static bool IsPlainFileName([NotNullWhen(true)] string? name) =>
+        !string.IsNullOrEmpty(name)
+        && name is not ("." or "..")
+        && name.AsSpan().IndexOfAny(ForbiddenInFileName) < 0
+        && name[^1] is not ('.' or ' ')
+        && !IsWindowsDeviceName(name)
+        && Encoding.UTF8.GetByteCount(name) <= MaxFileNameBytes;
+
+    /// <summary>Windows reads "nul.txt", "NUL.tar.gz" and "nul .txt" all as the device NUL.</summary>
+    private static bool IsWindowsDeviceName(string name)
+    {
+        var dot = name.IndexOf('.', StringComparison.Ordinal);
+        var stem = (dot < 0 ? name : name[..dot]).TrimEnd(' ');
+        return WindowsDeviceNames.Contains(stem);
+    }
 }

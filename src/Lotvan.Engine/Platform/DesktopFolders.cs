@@ -25,7 +25,15 @@ public sealed class DesktopFolders : IFolders
         {
             if (!_created)
             {
-                Directory.CreateDirectory(_persistentDataPath);
+                try
+                {
+                    Directory.CreateDirectory(_persistentDataPath);
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                    throw new DataFolderException(_persistentDataPath, DataFolderException.Describe(_persistentDataPath, error), error);
+                }
+
                 _created = true;
             }
 
@@ -61,4 +69,71 @@ public sealed class DesktopFolders : IFolders
             : Path.Combine(environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(dataHome, Vendor, Product);
     }
+}
+
+/// <summary>The data folder cannot hold the player's files; the message names the folder and says why, in a player's words.</summary>
+public sealed class DataFolderException(string folder, string cause, Exception inner)
+    : IOException($"cannot use the data folder '{folder}': {cause}", inner)
+{
+    public string Folder { get; } = folder;
+
+    public string Cause { get; } = cause;
+
+    /// <summary>Why a folder (or the file or folder in its place) cannot be made or written, from the error that said so.</summary>
+    public static string Describe(string folder, Exception error)
+    {
+        if (File.Exists(folder))
+        {
+            return "it is a file, not a folder";
+        }
+
+        var parent = Path.GetDirectoryName(folder);
+        while (parent is not null && !Path.Exists(parent))
+        {
+            parent = Path.GetDirectoryName(parent);
+        }
+
+        if (parent is not null && File.Exists(parent))
+        {
+            return $"'{parent}' is a file, so no folder can be made inside it";
+        }
+
+        var cause = Directory.Exists(folder) || parent is null ? WhyCannotWriteIn(folder, "it") : WhyCannotWriteIn(parent, $"'{parent}'");
+        return cause ?? error.Message.TrimEnd('.');
+    }
+
+    /// <summary>
+    /// Null when a file can be made in the folder; otherwise why not (permission, a read-only or full disk), naming the
+    /// folder as <paramref name="named"/>.
+    /// </summary>
+    public static string? WhyCannotWriteIn(string folder, string named)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var probe = Path.Combine(folder, $".write-probe-{Guid.NewGuid():N}");
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                stream.WriteByte(0);
+                stream.Flush(flushToDisk: true);
+            }
+
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return $"the game may not write in {named} (permission denied or read-only)";
+        }
+        catch (IOException error)
+        {
+            return IsDiskFull(error) ? "the disk is full" : error.Message.TrimEnd('.');
+        }
+    }
+
+    // ENOSPC on Linux and macOS; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
+    private static bool IsDiskFull(IOException error) => (error.HResult & 0xFFFF) is 28 or 39 or 112;
 }

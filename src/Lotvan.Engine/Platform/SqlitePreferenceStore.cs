@@ -5,8 +5,10 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// The preference store as one SQLite file. Every value is held in memory; <see cref="Save"/> writes the
-/// difference from what is on disk in one transaction, so a crash leaves either the old save or the new one.
-/// A file that cannot be read as this store is moved aside, never overwritten.
+/// difference from what is on disk in one transaction, synced to the disk before it returns, so a crash or a
+/// power cut leaves either the old save or the new one (as far as the disk keeps what it says it has written).
+/// A file that cannot be read as this store is moved aside, never overwritten. A folder the store cannot
+/// write in (read-only, full, not a folder) is found when the store opens, as a <see cref="DataFolderException"/>.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -31,8 +33,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        _connection = OpenOrRecover();
+        var folder = Path.GetDirectoryName(FilePath)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            RefuseReadOnlyFile();
+            _connection = OpenOrRecover();
+        }
+        catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException && error is not DataFolderException)
+        {
+            throw new DataFolderException(folder, DescribeUnusable(folder, error), error);
+        }
+
         _upsert = _connection.CreateCommand();
         _upsert.CommandText = "INSERT INTO preferences (key, kind, value) VALUES ($key, $kind, $value) " +
                               "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
@@ -46,6 +58,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>The connection's journal mode and sync level, as SQLite reports them ("wal", 2 for FULL).</summary>
+    internal (string JournalMode, long Synchronous) Durability =>
+        (QueryText(_connection, "PRAGMA journal_mode"), QueryInteger(_connection, "PRAGMA synchronous"));
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -155,7 +171,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
         if (damage is null)
         {
-            UseWriteAheadLog(connection);
+            try
+            {
+                UseWriteAheadLog(connection);
+                ProveWritable(connection);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+
             return connection;
         }
 
@@ -166,8 +192,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         Console.Error.WriteLine(
             $"Preferences: '{FilePath}' could not be read ({damage}); it was moved to '{asidePath}' and the preferences start empty.");
         var fresh = Open();
-        CreateSchema(fresh);
-        UseWriteAheadLog(fresh);
+        try
+        {
+            CreateSchema(fresh);
+            UseWriteAheadLog(fresh);
+        }
+        catch
+        {
+            fresh.Dispose();
+            throw;
+        }
+
         return fresh;
     }
 
@@ -183,11 +218,63 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         return connection;
     }
 
-    /// <summary>Set only once the file is known to be ours, so a damaged file is moved aside untouched.</summary>
+    /// <summary>
+    /// Set only once the file is known to be ours, so a damaged file is moved aside untouched. FULL syncs the
+    /// log at every commit; the default for this mode (NORMAL) syncs only at checkpoints, so a power cut could
+    /// take back the last saves.
+    /// </summary>
     private static void UseWriteAheadLog(SqliteConnection connection)
     {
         Execute(connection, "PRAGMA journal_mode = WAL");
-        Execute(connection, "PRAGMA synchronous = NORMAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+    }
+
+    /// <summary>
+    /// One real commit that changes nothing, so a read-only file or folder, or a full disk, is found now
+    /// rather than at the first save after a round. A failed commit leaves the file as it was.
+    /// </summary>
+    private static void ProveWritable(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction();
+        Execute(connection, $"PRAGMA user_version = {SchemaVersion.ToString(CultureInfo.InvariantCulture)}", transaction);
+        transaction.Commit();
+    }
+
+    /// <summary>
+    /// SQLite would open a read-only file for reading only and make its log files beside it just as read-only, so that
+    /// they would refuse writes even once the file is writable again; such a file is refused before SQLite sees it.
+    /// </summary>
+    private void RefuseReadOnlyFile()
+    {
+        if (File.Exists(FilePath))
+        {
+            using var probe = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+        }
+    }
+
+    /// <summary>The reason, in a player's words, that the store cannot be opened or written in its folder.</summary>
+    private string DescribeUnusable(string folder, Exception error)
+    {
+        if (Directory.Exists(FilePath))
+        {
+            return $"'{FilePath}' is a folder where the preferences file should be";
+        }
+
+        // The folder's own trouble (read-only, full) is the cause of whatever the file then met.
+        if (DataFolderException.WhyCannotWriteIn(folder, "it") is { } folderCause)
+        {
+            return folderCause;
+        }
+
+        return error switch
+        {
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } or UnauthorizedAccessException => $"'{FilePath}' is read-only",
+            SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } =>
+                $"'{FilePath}' is in use by another program (is Lotvan already running?)",
+            SqliteException sqlite => $"'{FilePath}' cannot be opened ({sqlite.Message.TrimEnd('.')})",
+            _ => DataFolderException.Describe(folder, error),
+        };
     }
 
     /// <summary>Loads every row, or says why the file is not a sound store of ours.</summary>

@@ -14,6 +14,13 @@ internal static class HostProcess
     /// <summary>Starts the test scene's host and leaves it running, for a test that acts on its window from outside.</summary>
     public static RunningHost StartTestScene(params string[] args) => Start(typeof(TestTable).Assembly.Location, args);
 
+    /// <summary>Runs the test scene's host with these environment variables set (or, null, removed) on top of this process's.</summary>
+    public static (int Status, string Output, string Errors) RunTestSceneWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var host = Start(typeof(TestTable).Assembly.Location, args, environment);
+        return Finish(host);
+    }
+
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
@@ -50,7 +57,7 @@ internal static class HostProcess
         return Finish(host);
     }
 
-    private static RunningHost Start(string assembly, string[] args)
+    private static RunningHost Start(string assembly, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(DotnetPath())
         {
@@ -66,6 +73,10 @@ internal static class HostProcess
 
         // The test scene draws with Raylib's own font unless told otherwise; keep runs alike.
         start.Environment.Remove(TestTable.FontVariable);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("The host process did not start.");
         return new RunningHost(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());

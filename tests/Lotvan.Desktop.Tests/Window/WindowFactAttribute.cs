@@ -8,9 +8,21 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "No X display (DISPLAY is unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" to open windows.";
-        }
+        Skip = SkipWithoutDisplay();
+    }
+
+    /// <summary>Why a window test is skipped here, or null when there is an X display to open windows on.</summary>
+    internal static string? SkipWithoutDisplay() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "No X display (DISPLAY is unset): run under xvfb-run -a -s \"-screen 0 1280x720x24\" to open windows."
+            : null;
+}
+
+/// <summary>A table of window tests: each case opens a real window, and all are skipped without an X display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = WindowFactAttribute.SkipWithoutDisplay();
     }
 }

@@ -42,6 +42,31 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASaveIsSyncedToTheDiskAtEveryCommitNotOnlyAtCheckpoints(bool recovered)
+    {
+        if (recovered)
+        {
+            File.WriteAllText(DatabaseFile, "not a database, long enough to be read as one and refused");
+        }
+
+        var standardError = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            using var store = new SqlitePreferenceStore(DatabaseFile);
+
+            // FULL is 2; NORMAL (1) in this mode syncs the log only at checkpoints, so a power cut can take back saves.
+            Assert.Equal(("wal", 2L), store.Durability);
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+    }
+
+    [Theory]
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("text")]
