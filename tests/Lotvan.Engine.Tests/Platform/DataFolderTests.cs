@@ -19,18 +19,28 @@ public sealed class DataFolderTests : IDisposable
     {
         { "the data folder is a file", "it is a file, not a folder" },
         { "a parent of the data folder is a file", "is a file, so no folder can be made inside it" },
-        { "a folder that cannot be made", "the game may not write in '" },
         { "the preferences file is a folder", "is a folder where the preferences file should be" },
-        { "a read-only folder, new player", "the game may not write in it" },
-        { "a read-only folder, saved player", "the game may not write in it" },
-        { "a read-only preferences file, saved player", "is read-only" },
         // The kernel's always-full device stands in for a full disk: its writes fail with ENOSPC, as a full disk's do.
         { "a full disk, new player", "the disk is full" },
     };
 
+    public static TheoryData<string, string> ReadOnlyCases => new()
+    {
+        { "a folder that cannot be made", "the game may not write in '" },
+        { "a read-only folder, new player", "the game may not write in it" },
+        { "a read-only folder, saved player", "the game may not write in it" },
+        { "a read-only preferences file, saved player", "is read-only" },
+    };
+
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AnUnusableDataFolderIsNamedWithItsCauseAndLeftAsItWas(string situation, string cause)
+    public void AnUnusableDataFolderIsNamedWithItsCauseAndLeftAsItWas(string situation, string cause) => CheckRefused(situation, cause);
+
+    [ReadOnlyTheory]
+    [MemberData(nameof(ReadOnlyCases))]
+    public void AReadOnlyDataFolderIsNamedWithItsCauseAndLeftAsItWas(string situation, string cause) => CheckRefused(situation, cause);
+
+    private void CheckRefused(string situation, string cause)
     {
         var data = _temp.File("data");
         var (expectedFolder, restore) = Arrange(situation, data);

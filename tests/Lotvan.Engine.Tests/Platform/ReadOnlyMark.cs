@@ -39,17 +39,51 @@ internal sealed class ReadOnlyMark : IDisposable
         }
     }
 
-    private void RunChattr(string flag)
+    /// <summary>Why this machine cannot make a read-only mark (a container without the right to set immutable files, say), or null.</summary>
+    public static string? Unavailable { get; } = TryMark();
+
+    private static string? TryMark()
+    {
+        if (!Environment.IsPrivilegedProcess)
+        {
+            return null;
+        }
+
+        using var folder = new TempFolder();
+        try
+        {
+            new ReadOnlyMark(folder.Path).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return "this machine cannot make a folder read-only for the superuser: " + e.Message;
+        }
+    }
+
+    private void RunChattr(string flag) => RunChattr(flag, _path);
+
+    private static void RunChattr(string flag, string path)
     {
         var start = new ProcessStartInfo("chattr") { RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(flag);
-        start.ArgumentList.Add(_path);
+        start.ArgumentList.Add(path);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("chattr did not start.");
         var errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            throw new InvalidOperationException($"chattr {flag} {_path} failed: {errors}");
+            throw new InvalidOperationException($"chattr {flag} {path} failed: {errors.Trim()}");
         }
+    }
+}
+
+/// <summary>A theory that needs read-only marks; skipped, saying why, where the machine cannot make them.</summary>
+[SupportedOSPlatform("linux")]
+internal sealed class ReadOnlyTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyTheoryAttribute()
+    {
+        Skip = ReadOnlyMark.Unavailable;
     }
 }
