@@ -68,7 +68,13 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
         _consentRead = true;
     }
 
+    public bool IsRewardedVideoReady => false;
+
     public void Initialize() => IsInitialized = true;
+
+    public void ShowRewardedVideo(Action<bool> completed)
+    {
+    }
 
     public void ShowInterstitial()
     {

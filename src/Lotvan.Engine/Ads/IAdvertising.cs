@@ -22,4 +22,10 @@ public interface IAdvertising
     /// and no callback tells when it closes. When none is ready, nothing happens.
     /// </summary>
     void ShowInterstitial();
+
+    /// <summary>Whether <see cref="ShowRewardedVideo"/> would show one now.</summary>
+    bool IsRewardedVideoReady { get; }
+
+    /// <summary>Shows a rewarded video; <paramref name="completed"/> comes later on the frame loop, true when it was watched to the end.</summary>
+    void ShowRewardedVideo(Action<bool> completed);
 }
