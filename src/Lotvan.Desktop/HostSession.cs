@@ -112,7 +112,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
             ShowFirstScene(world);
         }
 
-        while (!_quit && !_window.CloseRequested)
+        while (!_quit && !world.QuitRequested && !_window.CloseRequested)
         {
             RunOneFrame(world);
         }
