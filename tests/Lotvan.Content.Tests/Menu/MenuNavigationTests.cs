@@ -164,4 +164,35 @@ public sealed class MenuNavigationTests(BuiltContent content) : IDisposable
         Assert.True(_menu.IsOpen(MenuRun.DailyReward));
         Assert.True(_menu.IsOpen("Canvas/Popups/AboutUs"));
     }
+
+    [Fact]
+    public void TabRingsOnlyTheTopPopupsButtonsInReadingOrderAndSpacePressesTheRingedOne()
+    {
+        _menu.OpenAfterTodaysClaim();
+        var ring = _menu.Host.Get<LVButtonFocusRing>("FocusRing");
+        _menu.Press("Canvas/BottomBar/About");
+
+        var ringed = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            _menu.Host.PressKey(Key.Tab);
+            ringed.Add(ring.Focused?.Node.Path ?? "none");
+        }
+
+        Assert.Equal(["Canvas/Popups/AboutUs/Card/Close", "Canvas/Popups/AboutUs/Card/Ok", "Canvas/Popups/AboutUs/Card/Close"], ringed);
+        Assert.True(_menu.Shown("FocusRing/Top"));
+
+        _menu.Host.PressKey(Key.Tab, KeyModifiers.Shift);
+        Assert.Equal("Canvas/Popups/AboutUs/Card/Ok", ring.Focused?.Node.Path);
+
+        _menu.Host.PressKey(Key.Space);
+        _menu.Host.Run(0.3);
+
+        Assert.False(_menu.IsOpen("Canvas/Popups/AboutUs"));
+        Assert.Null(ring.Focused);
+        Assert.False(_menu.Shown("FocusRing/Top"));
+
+        _menu.Host.PressKey(Key.Tab);
+        Assert.Equal("Canvas/Profile", ring.Focused?.Node.Path);
+    }
 }
