@@ -35,8 +35,11 @@ public sealed class ChangeNameTests(BuiltContent content) : IDisposable
         LVDataManager.setName("Minh Anh");
         OpenChangeName();
 
-        Assert.Equal("Minh Anh", _menu.Host.Get<UIInputField>(MenuRun.NameInput).Text);
+        var input = _menu.Host.Get<UIInputField>(MenuRun.NameInput);
+        Assert.Equal("Minh Anh", input.Text);
         Assert.True(_menu.Interactable(Confirm));
+        Assert.True(input.IsFocused);
+        Assert.Equal("Minh Anh", input.SelectedText);
     }
 
     [Fact]
@@ -62,8 +65,8 @@ public sealed class ChangeNameTests(BuiltContent content) : IDisposable
     {
         const string Longest = "Nguyễn Hoàng Phương Thảo";
         OpenChangeName();
-        _menu.Host.Click(MenuRun.NameInput);
-        _menu.Host.Get<UIInputField>(MenuRun.NameInput).SelectAll();
+
+        // The popup opens with the old name selected, so typing replaces it.
         _menu.Host.Probe.Type(Longest);
         _menu.Host.Frame();
         var clicks = _menu.Clicks();

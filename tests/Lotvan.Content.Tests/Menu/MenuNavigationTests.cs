@@ -115,6 +115,9 @@ public sealed class MenuNavigationTests(BuiltContent content) : IDisposable
         _menu.Press("Canvas/Profile");
         _menu.Press(Page1 + "/ChangeName");
 
+        // The name input opens focused: the first Escape ends its edit, the next one closes.
+        _menu.Key(Key.Escape);
+        Assert.True(_menu.IsOpen(MenuRun.ChangeName));
         _menu.Key(Key.Escape);
         Assert.False(_menu.IsOpen(MenuRun.ChangeName));
         Assert.True(_menu.IsOpen(MenuRun.Setting));

@@ -20,6 +20,7 @@ public sealed class LVPopupChangeNameManager : Component
     // The input keeps to the longest name the profile's boxes are made for; typing already drops control characters.
     protected override void Awake() => Field.CharacterLimit = PlayerNameRule.MaxLetters;
 
+    /// <summary>Opens with the stored name, selected and ready to be typed over.</summary>
     public void Show()
     {
         LVPopupPanel.Open(Anim, this);
@@ -27,9 +28,19 @@ public sealed class LVPopupChangeNameManager : Component
 
         // Setting the text it already holds tells no listener, so the check runs here as well.
         CheckInput(Field.Text);
+        World.Input.Focus(Field);
+        Field.SelectAll();
     }
 
-    public void Close() => LVPopupPanel.Shut(Anim, this);
+    public void Close()
+    {
+        if (Field.IsFocused)
+        {
+            World.Input.Focus(null);
+        }
+
+        LVPopupPanel.Shut(Anim, this);
+    }
 
     public void Confirm()
     {
