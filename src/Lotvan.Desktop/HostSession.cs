@@ -118,7 +118,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
             ShowFirstScene(world);
         }
 
-        while (!_quit && !_window.CloseRequested && !_closeSignals.Received)
+        while (!_quit && !world.QuitRequested && !_window.CloseRequested && !_closeSignals.Received)
         {
             RunOneFrame(world);
         }

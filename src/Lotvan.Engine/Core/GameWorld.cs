@@ -69,7 +69,13 @@ public sealed class GameWorld
 
     public long FrameCount { get; private set; }
 
+    /// <summary>Whether the game asked to end; the host ends the run after the frame that asked.</summary>
+    public bool QuitRequested { get; private set; }
+
     public void SeedRandom(long seed) => Random = new SeededRandom(seed);
+
+    /// <summary>Asks the host to end the run once the current frame is over; asking again changes nothing.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Runs one frame with the time that has passed on the clock since the last one.</summary>
     public void Frame()
