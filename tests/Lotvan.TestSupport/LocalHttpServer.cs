@@ -73,6 +73,8 @@ public sealed record SeenRequest(string Path, IReadOnlyDictionary<string, string
 public sealed class LocalHttpServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly Lock _counting = new();
+    private int _inFlight;
 
     private LocalHttpServer(WebApplication app, string baseUrl)
     {
@@ -85,6 +87,9 @@ public sealed class LocalHttpServer : IAsyncDisposable
 
     /// <summary>Every request that arrived, in order of arrival.</summary>
     public ConcurrentQueue<SeenRequest> Seen { get; } = new();
+
+    /// <summary>The most requests that were being answered at one time.</summary>
+    public int MostAtOnce { get; private set; }
 
     public IReadOnlyList<SeenRequest> SeenAt(string path) => [.. Seen.Where(request => request.Path == path)];
 
@@ -110,6 +115,26 @@ public sealed class LocalHttpServer : IAsyncDisposable
     }
 
     private async Task HandleAsync(HttpContext context, Func<string, Answer> answerFor)
+    {
+        lock (_counting)
+        {
+            MostAtOnce = Math.Max(MostAtOnce, ++_inFlight);
+        }
+
+        try
+        {
+            await AnswerAsync(context, answerFor);
+        }
+        finally
+        {
+            lock (_counting)
+            {
+                _inFlight--;
+            }
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, Func<string, Answer> answerFor)
     {
         var path = context.Request.Path.Value ?? "";
         Seen.Enqueue(new SeenRequest(path, context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.Select(v => v ?? "").ToArray())));
