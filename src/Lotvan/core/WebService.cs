@@ -31,16 +31,21 @@ public class WebService : Component
     /// <summary>How many promotion pictures are read from the cache or downloaded at once.</summary>
     public const int PicturesInFlight = 4;
 
+    /// <summary>The longest side of a promotion picture, a banner or an icon.</summary>
+    public const int PromotionPictureMaxSide = 4096;
+
+    /// <summary>The most pixels of a promotion picture: a few megapixels, 16 MiB decoded.</summary>
+    public const long PromotionPictureMaxPixels = 4L * 1024 * 1024;
+
     private const int NetworkFailure = -1;
     private const int Rejected = -2;
-
-    /// <summary>The largest promotion picture: a banner or an icon, never more than a few megapixels.</summary>
-    public static readonly PixelBudget PromotionPictureBudget = new(4096, 4L * 1024 * 1024);
 
     internal string _token = "";
 
     private readonly Queue<JSONPromoteItem> _waitingPictures = new();
     private int _pictureSequences;
+
+    public static PixelBudget PromotionPictureBudget => new(PromotionPictureMaxSide, PromotionPictureMaxPixels);
 
     public event OnInitializedDone? onInitializedDone;
 
