@@ -10,12 +10,57 @@ using Microsoft.Extensions.Logging;
 
 namespace Lotvan.TestSupport;
 
-/// <summary>One answer of a test server: a status, a body, and how long to think first.</summary>
+/// <summary>
+/// One answer of a test server: a status, a body, and how long to think first. A redirect carries a
+/// <see cref="Location"/>; a streamed body (<see cref="Streamed"/>) is made as it is sent, so a test can
+/// serve more bytes than it could hold.
+/// </summary>
 public sealed record Answer(int Status, byte[] Body, int DelayMilliseconds = 0)
 {
+    // How long an endless body goes on at most, so a server left alone stops by itself.
+    private static readonly TimeSpan EndlessLimit = TimeSpan.FromSeconds(60);
+
+    public string? Location { get; init; }
+
+    /// <summary>The body's stated length; null sends none (a chunked body).</summary>
+    public long? ContentLength { get; init; }
+
+    /// <summary>The number of bytes a streamed body holds; null streams until the client goes away.</summary>
+    public long? StreamedBytes { get; init; }
+
+    public bool IsStreamed { get; init; }
+
+    /// <summary>A pause between the chunks of a streamed body.</summary>
+    public int ChunkDelayMilliseconds { get; init; }
+
     public static Answer Text(string body, int status = 200, int delayMilliseconds = 0) => new(status, System.Text.Encoding.UTF8.GetBytes(body), delayMilliseconds);
 
     public static Answer NotFound { get; } = Text("not found", 404);
+
+    public static Answer Redirect(string location, int status = 302) => new(status, []) { Location = location };
+
+    /// <param name="bytes">How many bytes; null for a body without end.</param>
+    /// <param name="statedLength">The Content-Length to send; null for a chunked body.</param>
+    public static Answer Streamed(long? bytes, long? statedLength = null, int chunkDelayMilliseconds = 0) =>
+        new(200, []) { IsStreamed = true, StreamedBytes = bytes, ContentLength = statedLength, ChunkDelayMilliseconds = chunkDelayMilliseconds };
+
+    internal async Task WriteStreamedAsync(Stream output, CancellationToken aborted)
+    {
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'7');
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        long sent = 0;
+        while (!aborted.IsCancellationRequested && started.Elapsed < EndlessLimit && (StreamedBytes is not { } total || sent < total))
+        {
+            var size = StreamedBytes is { } all ? (int)Math.Min(chunk.Length, all - sent) : chunk.Length;
+            await output.WriteAsync(chunk.AsMemory(0, size), aborted);
+            sent += size;
+            if (ChunkDelayMilliseconds > 0)
+            {
+                await Task.Delay(ChunkDelayMilliseconds, aborted);
+            }
+        }
+    }
 }
 
 /// <summary>A request as the server decoded it: the path and every query key with its values.</summary>
@@ -28,6 +73,8 @@ public sealed record SeenRequest(string Path, IReadOnlyDictionary<string, string
 public sealed class LocalHttpServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly Lock _counting = new();
+    private int _inFlight;
 
     private LocalHttpServer(WebApplication app, string baseUrl)
     {
@@ -40,6 +87,9 @@ public sealed class LocalHttpServer : IAsyncDisposable
 
     /// <summary>Every request that arrived, in order of arrival.</summary>
     public ConcurrentQueue<SeenRequest> Seen { get; } = new();
+
+    /// <summary>The most requests that were being answered at one time.</summary>
+    public int MostAtOnce { get; private set; }
 
     public IReadOnlyList<SeenRequest> SeenAt(string path) => [.. Seen.Where(request => request.Path == path)];
 
@@ -66,6 +116,26 @@ public sealed class LocalHttpServer : IAsyncDisposable
 
     private async Task HandleAsync(HttpContext context, Func<string, Answer> answerFor)
     {
+        lock (_counting)
+        {
+            MostAtOnce = Math.Max(MostAtOnce, ++_inFlight);
+        }
+
+        try
+        {
+            await AnswerAsync(context, answerFor);
+        }
+        finally
+        {
+            lock (_counting)
+            {
+                _inFlight--;
+            }
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context, Func<string, Answer> answerFor)
+    {
         var path = context.Request.Path.Value ?? "";
         Seen.Enqueue(new SeenRequest(path, context.Request.Query.ToDictionary(pair => pair.Key, pair => pair.Value.Select(v => v ?? "").ToArray())));
         var answer = answerFor(path);
@@ -83,6 +153,30 @@ public sealed class LocalHttpServer : IAsyncDisposable
         }
 
         context.Response.StatusCode = answer.Status;
-        await context.Response.Body.WriteAsync(answer.Body);
+        if (answer.Location is { } location)
+        {
+            context.Response.Headers.Location = location;
+        }
+
+        if (answer.ContentLength is { } length)
+        {
+            context.Response.ContentLength = length;
+        }
+
+        try
+        {
+            if (answer.IsStreamed)
+            {
+                await answer.WriteStreamedAsync(context.Response.Body, context.RequestAborted);
+            }
+            else
+            {
+                await context.Response.Body.WriteAsync(answer.Body, context.RequestAborted);
+            }
+        }
+        catch (Exception gone) when (gone is OperationCanceledException or IOException)
+        {
+            // The client stopped reading (a capped body, a time-out): nothing more to send.
+        }
     }
 }

@@ -5,7 +5,7 @@ namespace PELMO.ENGINE;
 /// <summary>
 /// Checks a PNG file's structure without inflating it: the signature, every chunk's length and
 /// CRC, an IHDR first with a size the engine accepts, and an IEND last. A file that passes is
-/// whole, so its pixels can be decoded later, when the picture is first drawn.
+/// whole; whether its image data inflates to its pixels is known only once it is decoded.
 /// </summary>
 internal static class PngStructure
 {

@@ -4,8 +4,8 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// A picture to draw. A host uploads <see cref="Image"/> once and caches the texture by this object.
-/// A sprite made from a PNG file decodes its pixels when they are first asked for, so loading a
-/// bundle does not pay for pictures that are never shown.
+/// A sprite made from a PNG file decodes its pixels when they are first asked for, on whichever thread
+/// asks first; a bundle asks for all of them while it loads, so a bad picture fails the load.
 /// </summary>
 public sealed class Sprite : Asset
 {
@@ -61,7 +61,7 @@ public sealed class Sprite : Asset
     /// <summary>The picture's own size in world units.</summary>
     public Vector2 NativeSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
-    /// <summary>A sprite over a PNG file whose structure is checked now and whose pixels are decoded when first drawn.</summary>
+    /// <summary>A sprite over a PNG file whose structure is checked now and whose pixels are decoded when first asked for.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a whole PNG file of an accepted size.</exception>
     public static Sprite FromPng(string path, byte[] png)
     {

@@ -11,6 +11,11 @@ internal static class BundleFormat
     public const long MaxTotalBytes = 512L * 1024 * 1024;
     public const int MaxEntries = 10_000;
 
+    // Pictures are sized for a 1280 × 720 screen; these leave room many times over, yet a small file that
+    // declares a huge picture is refused from its header before a pixel is decoded.
+    public const int MaxPictureSide = 4096;
+    public const long MaxDecodedPictureBytes = 128L * 1024 * 1024;
+
     public static readonly string[] AssetExtensions = [".png", ".wav", ".ttf", ".otf"];
 
     public static bool IsScenePath(string path) => IsEntryPath(path) && path.EndsWith(SceneExtension, StringComparison.Ordinal);
@@ -30,11 +35,16 @@ internal static class BundleFormat
     public static Asset DecodeAsset(string path, byte[] bytes) =>
         Path.GetExtension(path).ToLowerInvariant() switch
         {
-            ".png" => Sprite.FromPng(path, bytes),
+            ".png" => WithinSide(Sprite.FromPng(path, bytes)),
             ".wav" => AudioClip.FromWav(path, bytes),
             ".ttf" or ".otf" => FontAsset.FromBytes(path, bytes),
             var other => throw new InvalidDataException($"'{other}' is not a kind of asset a bundle holds"),
         };
+
+    private static Sprite WithinSide(Sprite picture) =>
+        picture.Width <= MaxPictureSide && picture.Height <= MaxPictureSide
+            ? picture
+            : throw new InvalidDataException($"{picture.Width} × {picture.Height} pixels is more than {MaxPictureSide} a side");
 
     // Under "Assets/", forward slashes, no empty or dot-only folders.
     private static bool IsEntryPath(string path) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -6,8 +7,9 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// A loaded scene bundle: a zip archive of scene documents and assets with a manifest that
-/// lists them. Loading checks everything and decodes every asset, so a damaged bundle fails
-/// at once with <see cref="BundleLoadException"/> and never half-loads.
+/// lists them. Loading checks everything and decodes every asset, pictures to their pixels (in
+/// parallel, within a budget read from their headers first), so a damaged bundle fails at once
+/// with <see cref="BundleLoadException"/> and never half-loads, and no picture fails at its first draw.
 /// </summary>
 public sealed class SceneBundle
 {
@@ -120,7 +122,36 @@ public sealed class SceneBundle
         }
 
         var assets = manifest.Assets.Select(path => DecodeAsset(path, ReadBytes(Listed(path), sourceName, budget), sourceName)).ToList();
+        DecodePictures(assets.OfType<Sprite>().ToList(), sourceName);
         return new SceneBundle(manifest.Name, sourceName, manifest.Scenes.ToList(), scenes, assets);
+    }
+
+    private static void DecodePictures(List<Sprite> pictures, string sourceName)
+    {
+        var decodedBytes = pictures.Sum(picture => 4L * picture.Width * picture.Height);
+        if (decodedBytes > BundleFormat.MaxDecodedPictureBytes)
+        {
+            throw new BundleLoadException(sourceName, $"its pictures decode to {decodedBytes} bytes, more than {BundleFormat.MaxDecodedPictureBytes}");
+        }
+
+        var undecodable = new ConcurrentBag<string>();
+        Parallel.ForEach(pictures, picture =>
+        {
+            try
+            {
+                _ = picture.Image;
+            }
+            catch (InvalidDataException)
+            {
+                undecodable.Add(picture.Path);
+            }
+        });
+
+        // The first in path order, so the message is the same from run to run.
+        if (undecodable.Order(StringComparer.Ordinal).FirstOrDefault() is { } path)
+        {
+            throw new BundleLoadException(sourceName, $"'{path}': its pixels do not decode");
+        }
     }
 
     private static Dictionary<string, ZipArchiveEntry> IndexEntries(ZipArchive archive, string sourceName)

@@ -55,7 +55,7 @@ public sealed class SceneBundleWriter
         ThrowIfTaken(path);
         try
         {
-            // Loading checks a picture's structure only; here its pixels must decode too.
+            // The loader decodes every picture; refusing here keeps a bundle that would not load from being written.
             if (BundleFormat.DecodeAsset(path, bytes) is Sprite sprite)
             {
                 _ = sprite.Image;

@@ -38,7 +38,13 @@ public sealed class Image
     public byte[] Pixels { get; private set; }
 
     /// <summary>The picture a PNG or JPEG file holds, or null when the bytes are neither or are damaged.</summary>
-    public static Image? Decode(byte[] encoded)
+    public static Image? Decode(byte[] encoded) => Decode(encoded, PixelBudget.Largest);
+
+    /// <summary>
+    /// The picture a PNG or JPEG file holds, or null when the bytes are neither, are damaged, or declare a size
+    /// over <paramref name="budget"/>; the size is read from the header, before any pixel is decoded.
+    /// </summary>
+    public static Image? Decode(byte[] encoded, PixelBudget budget)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         var span = encoded.AsSpan();
@@ -51,7 +57,7 @@ public sealed class Image
         {
             using (var header = new MemoryStream(encoded, writable: false))
             {
-                if (ImageInfo.FromStream(header) is not { } info || !IsAcceptedSize(info.Width, info.Height))
+                if (ImageInfo.FromStream(header) is not { } info || !budget.Allows(info.Width, info.Height))
                 {
                     return null;
                 }

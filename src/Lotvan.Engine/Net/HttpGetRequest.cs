@@ -1,4 +1,4 @@
-using System.Runtime.ExceptionServices;
+using System.Net;
 using System.Text;
 
 namespace PELMO.ENGINE;
@@ -7,11 +7,22 @@ namespace PELMO.ENGINE;
 /// An HTTP GET for a timed sequence: <c>yield return request.Send();</c> waits until it is done. The transfer
 /// runs on one client shared by every request, off the frame loop; its outcome is handed to the loop with
 /// <see cref="GameWorld.Post"/>, so the request's properties change only on the loop's thread, at a frame's start.
+/// Whatever goes wrong ends the request as a network error of its own: a redirect is followed only to an http or
+/// https link and only <see cref="MaxRedirects"/> times, and a body larger than the request's cap is not read on.
 /// </summary>
 public class HttpGetRequest : IDisposable
 {
-    // Connections are renewed now and then so that a moved server is found again.
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2) })
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>The cap on a body when none is given: room for any answer of a web-service API.</summary>
+    public const int DefaultMaxBodyBytes = 256 * 1024;
+
+    private const int ReadChunkBytes = 16 * 1024;
+
+    // Connections are renewed now and then so that a moved server is found again. Redirects are followed
+    // here rather than by the handler, so that each link is checked before it is asked for.
+    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(2), AllowAutoRedirect = false })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -25,21 +36,29 @@ public class HttpGetRequest : IDisposable
 
     /// <param name="url">An absolute http or https address.</param>
     /// <param name="timeoutSeconds">The longest wait for the whole answer, in seconds of real time; 0 waits for ever.</param>
-    public HttpGetRequest(string url, int timeoutSeconds)
+    /// <param name="maxBodyBytes">The largest body accepted; a longer answer is a failed request.</param>
+    public HttpGetRequest(string url, int timeoutSeconds, int maxBodyBytes = DefaultMaxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentOutOfRangeException.ThrowIfNegative(timeoutSeconds);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
         Url = url;
         TimeoutSeconds = timeoutSeconds;
+        MaxBodyBytes = maxBodyBytes;
     }
 
     public string Url { get; }
 
     public int TimeoutSeconds { get; }
 
+    public int MaxBodyBytes { get; }
+
     public bool IsDone { get; private set; }
 
-    /// <summary>No answer came: the address is not http(s), the name did not resolve, the connection was refused or broke, or time ran out.</summary>
+    /// <summary>
+    /// No usable answer came: the address is not http(s), the name did not resolve, the connection was refused or
+    /// broke, a redirect led to a link that is not http(s) or went on too long, the body was over the cap, or time ran out.
+    /// </summary>
     public bool IsNetworkError { get; private set; }
 
     /// <summary>An answer came with a status of 400 or more; its body is still read.</summary>
@@ -108,16 +127,19 @@ public class HttpGetRequest : IDisposable
 
     private async Task TransferAsync(GameWorld world, Uri address, CancellationToken cancel)
     {
+        Outcome outcome;
         try
         {
-            var outcome = await FetchAsync(address, cancel).ConfigureAwait(false);
-            world.Post(() => Complete(outcome));
+            outcome = await FetchAsync(address, cancel).ConfigureAwait(false);
         }
-        catch (Exception unexpected)
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
-            // Not a network failure but a fault; it surfaces on the frame loop rather than vanishing with the task.
-            var captured = ExceptionDispatchInfo.Capture(unexpected);
-            world.Post(captured.Throw);
+            outcome = Outcome.NoAnswer(_disposed ? "The request was released before it was done." : $"No answer from '{Url}' within {TimeoutSeconds} s.");
+        }
+        catch (Exception failure)
+        {
+            // Whatever the client or the answer throws is this request's failure, never the frame loop's.
+            outcome = Outcome.NoAnswer($"No answer from '{Url}': {failure.Message}");
         }
         finally
         {
@@ -127,29 +149,90 @@ public class HttpGetRequest : IDisposable
                 _transfer = null;
             }
         }
+
+        world.Post(() => Complete(outcome));
     }
 
     private async Task<Outcome> FetchAsync(Uri address, CancellationToken cancel)
     {
-        try
+        var current = address;
+        for (var redirects = 0; ; redirects++)
         {
-            using var response = await SharedClient.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-            var body = await response.Content.ReadAsByteArrayAsync(cancel).ConfigureAwait(false);
+            using var response = await SharedClient.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            if (IsRedirect(response.StatusCode))
+            {
+                var location = response.Headers.NonValidated.TryGetValues("Location", out var values) && values.Count == 1 ? values.ToString() : null;
+                if (RedirectTarget(current, location) is not { } next)
+                {
+                    return Outcome.NoAnswer($"'{Url}' redirects to '{location}', which is not an http or https link.");
+                }
+
+                if (redirects == MaxRedirects)
+                {
+                    return Outcome.NoAnswer($"'{Url}' redirects more than {MaxRedirects} times.");
+                }
+
+                current = next;
+                continue;
+            }
+
+            if (response.Content.Headers.ContentLength is { } stated && stated > MaxBodyBytes)
+            {
+                return Outcome.NoAnswer($"The answer from '{Url}' states {stated} bytes, more than {MaxBodyBytes}.");
+            }
+
+            if (await ReadCappedAsync(response.Content, cancel).ConfigureAwait(false) is not { } body)
+            {
+                return Outcome.NoAnswer($"The answer from '{Url}' is larger than {MaxBodyBytes} bytes.");
+            }
+
             var status = (int)response.StatusCode;
             OnBodyArrived(status, body);
             return new Outcome(false, status, body, status >= 400 ? $"The server answered {status} {response.ReasonPhrase}." : "");
         }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) =>
+        status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+            or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>
+    /// The http or https link a redirect leads to, taken relative to the link that gave it; null for anything
+    /// else, a link to another host without its scheme ("//host") and a Windows share ("\\host") included.
+    /// </summary>
+    private static Uri? RedirectTarget(Uri from, string? location)
+    {
+        if (string.IsNullOrWhiteSpace(location) || location.Contains('\\', StringComparison.Ordinal) || location.StartsWith("//", StringComparison.Ordinal))
         {
-            return Outcome.NoAnswer(_disposed ? "The request was released before it was done." : $"No answer from '{Url}' within {TimeoutSeconds} s.");
+            return null;
         }
-        catch (HttpRequestException error)
+
+        return Uri.TryCreate(from, location, out var target) && target.IsAbsoluteUri
+            && (target.Scheme == Uri.UriSchemeHttp || target.Scheme == Uri.UriSchemeHttps) && target.Host.Length > 0
+            ? target
+            : null;
+    }
+
+    /// <summary>The whole body, or null as soon as it proves longer than <see cref="MaxBodyBytes"/>.</summary>
+    private async Task<byte[]?> ReadCappedAsync(HttpContent content, CancellationToken cancel)
+    {
+        var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
         {
-            return Outcome.NoAnswer($"No answer from '{Url}': {error.Message}");
-        }
-        catch (IOException error)
-        {
-            return Outcome.NoAnswer($"The answer from '{Url}' broke off: {error.Message}");
+            using var body = new MemoryStream((int)Math.Min(content.Headers.ContentLength ?? ReadChunkBytes, MaxBodyBytes));
+            var chunk = new byte[ReadChunkBytes];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (body.Length + read > MaxBodyBytes)
+                {
+                    return null;
+                }
+
+                body.Write(chunk, 0, read);
+            }
+
+            return body.Length == body.Capacity ? body.GetBuffer() : body.ToArray();
         }
     }
 

@@ -2,13 +2,21 @@ using PELMO.ENGINE;
 
 namespace PELMO.CORE;
 
-/// <summary>Pictures kept as files.</summary>
+/// <summary>Pictures kept as files. Each call reads or writes the disk and decodes or encodes: call it off the frame loop.</summary>
 public static class FileUtils
 {
-    private const int LoadSide = 100;
+    // A PNG file holds a little more than four bytes a pixel at worst.
+    private const int MaxFileBytesPerPixel = 5;
+    private const int MaxFileOverheadBytes = 64 * 1024;
 
     /// <summary>The picture a PNG or JPEG file holds; null when the file (or its folder) is missing, unreadable or not a picture.</summary>
-    public static Image? LoadImage(string filePath)
+    public static Image? LoadImage(string filePath) => LoadImage(filePath, PixelBudget.Largest);
+
+    /// <summary>
+    /// The picture a PNG or JPEG file holds; null when the file (or its folder) is missing, unreadable, not a
+    /// picture, larger than such a picture's file can be, or a picture over <paramref name="budget"/>.
+    /// </summary>
+    public static Image? LoadImage(string filePath, PixelBudget budget)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         var folder = Path.GetDirectoryName(filePath);
@@ -17,18 +25,58 @@ public static class FileUtils
             return null;
         }
 
-        byte[] bytes;
         try
         {
-            bytes = FileOps.ReadAllBytes(filePath);
+            if (new FileInfo(filePath).Length > (budget.MaxPixels * MaxFileBytesPerPixel) + MaxFileOverheadBytes)
+            {
+                return null;
+            }
+
+            return Image.Decode(FileOps.ReadAllBytes(filePath), budget);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            bytes = [];
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Removes every file of <paramref name="folder"/> whose name is not in <paramref name="keptNames"/>, but
+    /// for the temporary file of a kept one being written; a missing folder has nothing to remove. Returns
+    /// how many files went; one that cannot be removed stays for the next time.
+    /// </summary>
+    public static int KeepOnly(string folder, IReadOnlySet<string> keptNames)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(keptNames);
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                var name = Path.GetFileName(file);
+                if (keptNames.Contains(name) || IsTemporaryOfKept(name, keptNames))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+                {
+                    // In use or protected: the next list tries again.
+                }
+            }
+        }
+        catch (Exception error) when (error is DirectoryNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            // No folder, or one that cannot be listed: nothing to remove.
         }
 
-        var image = new Image(LoadSide, LoadSide);
-        return image.LoadImage(bytes) ? image : null;
+        return removed;
     }
 
     /// <summary>Writes the picture as a PNG file, creating its folder; false when there is no picture or the write fails.</summary>
@@ -56,4 +104,8 @@ public static class FileUtils
             return false;
         }
     }
+
+    // What FileOps.WriteAllBytes writes beside a file before it takes the file's place.
+    private static bool IsTemporaryOfKept(string name, IReadOnlySet<string> keptNames) =>
+        name.IndexOf(".tmp-", StringComparison.Ordinal) is > 0 and var at && keptNames.Contains(name[..at]);
 }

@@ -7,7 +7,9 @@ namespace PELMO.CORE;
 /// <summary>
 /// The long-lived component that talks to the maker's web service: the application information (which gives
 /// the token), the list of promoted games, and their pictures, kept in a cache folder in the data folder.
-/// It survives scene changes and tells its progress through its events.
+/// It survives scene changes and tells its progress through its events. Answers are capped in size, pictures
+/// in pixels; at most <see cref="PicturesInFlight"/> pictures are fetched at once, and their decoding,
+/// encoding and files are handled on worker threads, so no frame waits for them.
 /// </summary>
 public class WebService : Component
 {
@@ -20,10 +22,30 @@ public class WebService : Component
     /// <summary>Real seconds a picture download may take: generous, yet a stalled server cannot hold it for ever.</summary>
     public const int DownloadTimeoutSeconds = 30;
 
+    /// <summary>The largest API answer read: its JSON is a few kilobytes.</summary>
+    public const int MaxApiAnswerBytes = 256 * 1024;
+
+    /// <summary>The largest promotion picture file downloaded.</summary>
+    public const int MaxPictureBytes = 8 * 1024 * 1024;
+
+    /// <summary>How many promotion pictures are read from the cache or downloaded at once.</summary>
+    public const int PicturesInFlight = 4;
+
+    /// <summary>The longest side of a promotion picture, a banner or an icon.</summary>
+    public const int PromotionPictureMaxSide = 4096;
+
+    /// <summary>The most pixels of a promotion picture: a few megapixels, 16 MiB decoded.</summary>
+    public const long PromotionPictureMaxPixels = 4L * 1024 * 1024;
+
     private const int NetworkFailure = -1;
     private const int Rejected = -2;
 
     internal string _token = "";
+
+    private readonly Queue<JSONPromoteItem> _waitingPictures = new();
+    private int _pictureSequences;
+
+    public static PixelBudget PromotionPictureBudget => new(PromotionPictureMaxSide, PromotionPictureMaxPixels);
 
     public event OnInitializedDone? onInitializedDone;
 
@@ -118,37 +140,38 @@ public class WebService : Component
         }
     }
 
-    /// <summary>Fills the promotion table's pictures: first from the cache, then by one download for each still missing.</summary>
+    /// <summary>
+    /// Fills the promotion table's pictures, a few at a time: each from the cache, or else by a download.
+    /// An accepted list also clears the cache of pictures of games it no longer names.
+    /// </summary>
     public void onPromoteList(string result, bool success, int code)
     {
+        var table = WebConfig.Instance.PromoteDic;
         if (success)
         {
             onLoadConfigPromoteListDone?.Invoke();
+            StartCoroutine(KeepCacheToList(table.Keys.Where(FileOps.IsPlainFileName).Select(CacheFileName).ToHashSet(StringComparer.Ordinal)));
         }
 
-        var table = WebConfig.Instance.PromoteDic;
-        foreach (var item in table.Values)
+        // A new list replaces what an earlier one still had waiting.
+        _waitingPictures.Clear();
+        foreach (var item in table.Values.Where(item => item.ImageData is null))
         {
-            if (item.ImageData is null && CacheFile(item.GameName) is { } file && FileUtils.LoadImage(file) is { } cached)
-            {
-                item.ImageData = cached;
-            }
+            _waitingPictures.Enqueue(item);
         }
 
-        foreach (var item in table.Values.ToList())
+        while (_pictureSequences < PicturesInFlight && _waitingPictures.Count > 0)
         {
-            if (item.ImageData is null)
-            {
-                StartCoroutine(DownloadImage(onDownloadImageDone, item.LinkImage, item.GameName));
-            }
+            _pictureSequences++;
+            StartCoroutine(FetchWaitingPictures());
         }
     }
 
-    /// <summary>Downloads a picture; an answer that is an error or not a PNG or JPEG picture is a failure.</summary>
+    /// <summary>Downloads a picture; an answer that is an error, over the caps, or not a PNG or JPEG picture is a failure.</summary>
     public IEnumerator DownloadImage(WSDownloadCallback callback, string url, string tag)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        using var request = new ImageGetRequest(url, DownloadTimeoutSeconds);
+        using var request = new ImageGetRequest(url, DownloadTimeoutSeconds, PromotionPictureBudget, MaxPictureBytes);
         yield return request.Send();
         if (request.Image is { } image)
         {
@@ -160,22 +183,21 @@ public class WebService : Component
         }
     }
 
-    /// <summary>Gives an arrived picture to its table entry and the cache, then raises <see cref="onResourcePromoteReady"/>.</summary>
+    /// <summary>
+    /// Gives an arrived picture to its table entry, raises <see cref="onResourcePromoteReady"/> and writes it to the
+    /// cache; a picture of a game the current list does not name is dropped.
+    /// </summary>
     public void onDownloadImageDone(Image? text, bool success, string tag)
     {
-        if (!success || text is null)
+        if (!success || text is null || !WebConfig.Instance.PromoteDic.TryGetValue(tag, out var item))
         {
             return;
         }
 
-        if (WebConfig.Instance.PromoteDic.TryGetValue(tag, out var item))
-        {
-            item.ImageData = text;
-        }
-
+        item.ImageData = text;
         if (CacheFile(tag) is { } file)
         {
-            FileUtils.SaveImage(file, text);
+            StartCoroutine(SaveToCache(file, text));
         }
 
         onResourcePromoteReady?.Invoke(tag);
@@ -228,7 +250,7 @@ public class WebService : Component
     }
 
     /// <summary>A GET request for the link with the API time-out, not yet sent.</summary>
-    public HttpGetRequest createAPI(string requestLink) => new(requestLink, ApiTimeoutSeconds);
+    public HttpGetRequest createAPI(string requestLink) => new(requestLink, ApiTimeoutSeconds, MaxApiAnswerBytes);
 
     protected override void Awake() => World.Scenes.DontDestroyOnLoad(Node);
 
@@ -236,25 +258,67 @@ public class WebService : Component
 
     protected override void OnDestroy() => applicationIsQuitting = true;
 
+    private static string CacheFolder => Path.Combine(ENGINE.Platform.Current.Folders.PersistentDataPath, PROMOTE_SAVE_FOLDER);
+
     /// <summary>The cache file of a game's picture, or null when the game name is not a plain file name.</summary>
     private static string? CacheFile(string gameName) =>
-        FileOps.IsPlainFileName(gameName)
-            ? Path.Combine(ENGINE.Platform.Current.Folders.PersistentDataPath, PROMOTE_SAVE_FOLDER, gameName + ".png")
-            : null;
+        FileOps.IsPlainFileName(gameName) ? Path.Combine(CacheFolder, CacheFileName(gameName)) : null;
+
+    private static string CacheFileName(string gameName) => gameName + ".png";
+
+    /// <summary>One of the few sequences that take waiting pictures in turn until none is left.</summary>
+    private IEnumerator FetchWaitingPictures()
+    {
+        while (_waitingPictures.TryDequeue(out var item))
+        {
+            if (item.ImageData is not null)
+            {
+                continue;
+            }
+
+            if (CacheFile(item.GameName) is { } file)
+            {
+                var reading = new OffLoopWork<Image?>(World, () => FileUtils.LoadImage(file, PromotionPictureBudget));
+                yield return reading.Wait();
+                if (reading.Result is { } cached)
+                {
+                    item.ImageData = cached;
+                    continue;
+                }
+            }
+
+            yield return DownloadImage(onDownloadImageDone, item.LinkImage, item.GameName);
+        }
+
+        _pictureSequences--;
+    }
+
+    private IEnumerator SaveToCache(string file, Image picture)
+    {
+        var saving = new OffLoopWork<bool>(World, () => FileUtils.SaveImage(file, picture));
+        yield return saving.Wait();
+    }
+
+    private IEnumerator KeepCacheToList(IReadOnlySet<string> fileNames)
+    {
+        var folder = CacheFolder;
+        var pruning = new OffLoopWork<int>(World, () => FileUtils.KeepOnly(folder, fileNames));
+        yield return pruning.Wait();
+    }
 
     private static string Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 
     private static string QueryValue(string text) => Uri.EscapeDataString(text);
 
     /// <summary>
-    /// One API call: a GET with the API time-out; a network failure calls back with −1, any answer
+    /// One API call: a GET with the API time-out and cap; a network failure (an answer over the cap included) calls back with −1, any answer
     /// (an error status included) goes to <paramref name="judge"/>. Then the request is released and
     /// the sequence waits one frame.
     /// </summary>
     private static IEnumerator ApiRequest(string uri, WSCallback callback, Action<string> judge)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds))
+        using (var request = new HttpGetRequest(uri, ApiTimeoutSeconds, MaxApiAnswerBytes))
         {
             yield return request.Send();
             if (request.IsNetworkError)

@@ -131,6 +131,53 @@ public class SceneBundleTests
         Assert.StartsWith($"{damage}.up: {cause}", error.Message, StringComparison.Ordinal);
     }
 
+    public static TheoryData<string, byte[], string> PicturesThatFailTheLoad()
+    {
+        var random = new byte[300];
+        new Random(11).NextBytes(random);
+        var tooWide = TestPictures.BlankPng(BundleFormat.MaxPictureSide + 1, 1);
+        var quarterBudget = TestPictures.BlankPng(4096, (int)(BundleFormat.MaxDecodedPictureBytes / 4 / 4 / 4096));
+        return new TheoryData<string, byte[], string>
+        {
+            { "image data that is not deflated", OnePicture(TestPictures.PngWithImageData(8, 8, random)), "'Assets/Sprites/a.png': its pixels do not decode" },
+            { "half the rows", OnePicture(TestPictures.PngWithImageData(8, 8, TestPictures.DeflatedRows(8, 8, rowsWritten: 4))), "'Assets/Sprites/a.png': its pixels do not decode" },
+            { "an unknown row filter", OnePicture(TestPictures.PngWithImageData(8, 8, TestPictures.DeflatedRows(8, 8, filter: 7))), "'Assets/Sprites/a.png': its pixels do not decode" },
+            { "too wide", OnePicture(tooWide), $"'Assets/Sprites/a.png': {BundleFormat.MaxPictureSide + 1} × 1 pixels is more than {BundleFormat.MaxPictureSide} a side" },
+            {
+                "over the decoded budget",
+                TestContent.Zip([
+                    ("manifest.json", TestContent.Utf8(TestContent.Manifest("m", [], [.. Enumerable.Range(0, 5).Select(i => $"Assets/Sprites/{i}.png")]))),
+                    .. Enumerable.Range(0, 5).Select(i => ($"Assets/Sprites/{i}.png", quarterBudget)),
+                ]),
+                $"its pictures decode to {BundleFormat.MaxDecodedPictureBytes / 4 * 5} bytes, more than {BundleFormat.MaxDecodedPictureBytes}"
+            },
+        };
+
+        static byte[] OnePicture(byte[] png) => TestContent.Zip(
+            ("manifest.json", TestContent.Utf8(TestContent.Manifest("m", [], ["Assets/Sprites/a.png"]))),
+            ("Assets/Sprites/a.png", png));
+    }
+
+    [Theory]
+    [MemberData(nameof(PicturesThatFailTheLoad))]
+    public void APictureThatWouldNotDrawFailsTheLoadNamingIt(string what, byte[] bundle, string cause)
+    {
+        var error = Assert.Throws<BundleLoadException>(() => SceneBundle.Load(bundle, "pictures.up"));
+        Assert.True(error.Message == $"pictures.up: {cause}", $"{what}: {error.Message}");
+    }
+
+    [Fact]
+    public void PicturesJustWithinTheBudgetLoadDecoded()
+    {
+        var quarterBudget = TestPictures.BlankPng(4096, (int)(BundleFormat.MaxDecodedPictureBytes / 4 / 4 / 4096));
+        var paths = Enumerable.Range(0, 4).Select(i => $"Assets/Sprites/{i}.png").ToList();
+        var bytes = TestContent.Zip([("manifest.json", TestContent.Utf8(TestContent.Manifest("m", [], [.. paths]))), .. paths.Select(path => (path, quarterBudget))]);
+
+        var bundle = SceneBundle.Load(bytes, "pictures.up");
+
+        Assert.All(bundle.Assets, asset => Assert.Equal(4096, Assert.IsType<Sprite>(asset).Image.Width));
+    }
+
     [Fact]
     public void AFlippedByteInsideAStoredPictureIsCaughtByItsChecksum()
     {

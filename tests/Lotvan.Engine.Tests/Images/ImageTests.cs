@@ -52,6 +52,50 @@ public class ImageTests
         Assert.Equal((100, 100, 40_000), (image.Width, image.Height, image.Pixels.Length));
     }
 
+    public static TheoryData<string, byte[]> WholePngsWithBadImageData()
+    {
+        var random = new byte[200];
+        new Random(3).NextBytes(random);
+        return new()
+        {
+            { "image data that is not deflated", TestPictures.PngWithImageData(4, 4, random) },
+            { "half the rows", TestPictures.PngWithImageData(4, 4, TestPictures.DeflatedRows(4, 4, rowsWritten: 2)) },
+            { "an unknown row filter", TestPictures.PngWithImageData(4, 4, TestPictures.DeflatedRows(4, 4, filter: 9)) },
+            { "no image data", TestPictures.PngWithImageData(4, 4, []) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(WholePngsWithBadImageData))]
+    public void APngWithWholeChunksButBadImageDataDecodesToNothing(string what, byte[] png) =>
+        Assert.True(Image.Decode(png) is null, what);
+
+    [Theory]
+    [InlineData(64, 32, true)]
+    [InlineData(32, 64, true)]
+    [InlineData(64, 33, false)]
+    [InlineData(65, 1, false)]
+    [InlineData(1, 65, false)]
+    public void APictureOverItsBudgetDecodesToNothing(int width, int height, bool allowed)
+    {
+        var budget = new PixelBudget(64, 64 * 32);
+        var png = new Image(width, height).EncodeToPng();
+        var jpeg = TestPictures.Jpeg(new Image(width, height));
+
+        Assert.Equal(allowed, Image.Decode(png, budget) is not null);
+        Assert.Equal(allowed, Image.Decode(jpeg, budget) is not null);
+        Assert.NotNull(Image.Decode(png));
+    }
+
+    [Fact]
+    public void ASmallFileDeclaringAHugePictureIsRefusedFromItsHeader()
+    {
+        var bomb = TestPictures.BlankPng(8192, 8192);
+        Assert.InRange(bomb.Length, 1, 512 * 1024);
+
+        Assert.Null(Image.Decode(bomb, new PixelBudget(4096, 4L * 1024 * 1024)));
+    }
+
     [Fact]
     public void LoadImageTakesTheDecodedSize()
     {

@@ -6,6 +6,8 @@ namespace PELMO.ENGINE.Tests.Net;
 
 public class HttpGetRequestTests
 {
+    private const int SmallCap = 100_000;
+
     private static Task<LocalHttpServer> ServeAsync(int status, string body, int delayMilliseconds = 0) =>
         LocalHttpServer.StartAsync(_ => Answer.Text(body, status, delayMilliseconds));
 
@@ -65,6 +67,122 @@ public class HttpGetRequestTests
         Assert.True(request.IsNetworkError);
         Assert.Contains("not an absolute http or https address", request.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:text/plain;base64,SGVsbG8=")]
+    [InlineData("//x")]
+    [InlineData("\\\\server\\share")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("mailto:someone@example.com")]
+    [InlineData("gopher://127.0.0.1/")]
+    [InlineData("http://[::1")]
+    public async Task ARedirectToALinkThatIsNotHttpIsANetworkErrorOfThatRequest(string location)
+    {
+        await using var server = await LocalHttpServer.StartAsync(_ => Answer.Redirect(location));
+        var host = new HeadlessHost(new ManualClock());
+        using var request = new HttpGetRequest(server.BaseUrl + "moved", 5);
+
+        request.Send();
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal(0, request.ResponseCode);
+        Assert.Contains("redirects to", request.Error, StringComparison.Ordinal);
+        Assert.Single(server.Seen);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task RelativeAndAbsoluteHttpRedirectsAreFollowed(int status)
+    {
+        LocalHttpServer? server = null;
+        server = await LocalHttpServer.StartAsync(path => path switch
+        {
+            "/first" => Answer.Redirect("second?step=2", status),
+            "/second" => Answer.Redirect(server!.BaseUrl + "last", status),
+            "/last" => Answer.Text("arrived"),
+            _ => Answer.NotFound,
+        });
+        await using var _ = server;
+        var host = new HeadlessHost(new ManualClock());
+        using var request = new HttpGetRequest(server.BaseUrl + "first", 5);
+
+        request.Send();
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
+
+        Assert.False(request.IsNetworkError, request.Error);
+        Assert.Equal((200, "arrived"), (request.ResponseCode, request.Text));
+        Assert.Equal(["/first", "/second", "/last"], server.Seen.Select(seen => seen.Path));
+    }
+
+    [Theory]
+    [InlineData(HttpGetRequest.MaxRedirects, false)]
+    [InlineData(HttpGetRequest.MaxRedirects + 1, true)]
+    public async Task RedirectsAreFollowedAFewHopsAtMost(int hops, bool networkError)
+    {
+        await using var server = await LocalHttpServer.StartAsync(path =>
+            int.Parse(path[1..], System.Globalization.CultureInfo.InvariantCulture) is var step && step < hops
+                ? Answer.Redirect("/" + (step + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                : Answer.Text("end"));
+        var host = new HeadlessHost(new ManualClock());
+        using var request = new HttpGetRequest(server.BaseUrl + "0", 5);
+
+        request.Send();
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
+
+        Assert.Equal(networkError, request.IsNetworkError);
+        Assert.Equal(networkError ? "" : "end", request.Text);
+        Assert.Equal(Math.Min(hops, HttpGetRequest.MaxRedirects) + 1, server.Seen.Count);
+    }
+
+    public static TheoryData<string, Answer, bool> BodiesAgainstACap() => new()
+    {
+        { "exactly the cap", Answer.Streamed(SmallCap), false },
+        { "exactly the cap, stated", Answer.Streamed(SmallCap, statedLength: SmallCap), false },
+        { "one byte over", Answer.Streamed(SmallCap + 1), true },
+        { "a hundred megabytes", Answer.Streamed(100L * 1024 * 1024), true },
+        { "endless", Answer.Streamed(null), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodiesAgainstACap))]
+    public async Task ABodyOverItsCapIsAFailedRequest(string what, Answer answer, bool overCap)
+    {
+        await using var server = await LocalHttpServer.StartAsync(_ => answer);
+        var host = new HeadlessHost(new ManualClock());
+        using var request = new HttpGetRequest(server.BaseUrl, 5, maxBodyBytes: SmallCap);
+
+        request.Send();
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
+
+        Assert.True(overCap == request.IsNetworkError, what + ": " + request.Error);
+        Assert.Equal(overCap ? 0 : SmallCap, request.Body.Length);
+        Assert.Equal(overCap ? $"The answer from '{server.BaseUrl}' is larger than {SmallCap} bytes." : "", request.Error);
+    }
+
+    [Fact]
+    public async Task ABodyWhoseStatedLengthIsOverTheCapIsRefusedBeforeItIsRead()
+    {
+        // A body that would take minutes to arrive: only refusing it by its stated length ends it at once.
+        await using var server = await LocalHttpServer.StartAsync(_ => Answer.Streamed(null, statedLength: 1L << 30, chunkDelayMilliseconds: 2000));
+        var host = new HeadlessHost(new ManualClock());
+        using var request = new HttpGetRequest(server.BaseUrl, 30, maxBodyBytes: SmallCap);
+
+        request.Send();
+        RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal($"The answer from '{server.BaseUrl}' states {1L << 30} bytes, more than {SmallCap}.", request.Error);
+    }
+
+    [Fact]
+    public void ACapBelowOneByteIsRefused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new HttpGetRequest("http://127.0.0.1/", 5, maxBodyBytes: 0));
 
     [Fact]
     public async Task AServerSlowerThanTheTimeOutIsANetworkError()

@@ -39,4 +39,33 @@ public class ImageGetRequestTests
         Assert.False(missing.IsDecodeError);
         Assert.Null(missing.Image);
     }
+
+    [Fact]
+    public async Task APictureOverItsBudgetIsADecodeErrorAndOneOverItsByteCapIsANetworkError()
+    {
+        var budget = new PixelBudget(64, 64 * 64);
+        await using var server = await LocalHttpServer.StartAsync(path => path switch
+        {
+            "/fits.png" => new Answer(200, new Image(64, 64).EncodeToPng()),
+            "/wide.png" => new Answer(200, new Image(65, 1).EncodeToPng()),
+            _ => Answer.Streamed(ImageGetRequest.DefaultMaxPictureBytes + 1L),
+        });
+        var host = new HeadlessHost(new ManualClock());
+        using var fits = new ImageGetRequest(server.BaseUrl + "fits.png", 5, budget);
+        using var wide = new ImageGetRequest(server.BaseUrl + "wide.png", 5, budget);
+        using var heavy = new ImageGetRequest(server.BaseUrl + "heavy.png", 5);
+        ImageGetRequest[] all = [fits, wide, heavy];
+
+        foreach (var request in all)
+        {
+            request.Send();
+        }
+
+        RealTimeFrames.RunUntil(host, () => all.All(r => r.IsDone), "every request to end");
+
+        Assert.Equal((64, 64), (fits.Image!.Width, fits.Image.Height));
+        Assert.True(wide.IsDecodeError);
+        Assert.True(heavy.IsNetworkError);
+        Assert.Contains("larger than", heavy.Error, StringComparison.Ordinal);
+    }
 }

@@ -27,6 +27,9 @@ internal sealed class PromoServer : IAsyncDisposable
 
     public IReadOnlyList<SeenRequest> SeenAt(string path) => _http.SeenAt(path);
 
+    /// <summary>The most requests the server was answering at one time.</summary>
+    public int MostAtOnce => _http.MostAtOnce;
+
     public int ImageRequests => _http.Seen.Count(r => r.Path.StartsWith("/img/", StringComparison.Ordinal));
 
     public string ImageUrl(string name) => BaseUrl + "img/" + name;
