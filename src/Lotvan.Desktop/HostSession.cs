@@ -363,8 +363,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _fault = error;
         if (error is not StartFailure)
         {
+            // One sentence for the player; the code's trace is no help to them.
             _errors.WriteLine($"Lotvan: the game stopped on an error: {error.Message}");
-            _errors.WriteLine(error.ToString());
         }
     }
 

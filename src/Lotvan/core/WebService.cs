@@ -150,7 +150,7 @@ public class WebService : Component
         if (success)
         {
             onLoadConfigPromoteListDone?.Invoke();
-            StartCoroutine(KeepCacheToList(table.Keys.Where(FileOps.IsPlainFileName).Select(CacheFileName).ToHashSet(StringComparer.Ordinal)));
+            StartCoroutine(KeepCacheToList(table.Keys.Where(HasCacheFile).Select(CacheFileName).ToHashSet(StringComparer.Ordinal)));
         }
 
         // A new list replaces what an earlier one still had waiting.
@@ -262,7 +262,10 @@ public class WebService : Component
 
     /// <summary>The cache file of a game's picture, or null when the game name is not a plain file name.</summary>
     private static string? CacheFile(string gameName) =>
-        FileOps.IsPlainFileName(gameName) ? Path.Combine(CacheFolder, CacheFileName(gameName)) : null;
+        HasCacheFile(gameName) ? Path.Combine(CacheFolder, CacheFileName(gameName)) : null;
+
+    // The name with its extension is the file's, so a name at the length limit has none.
+    private static bool HasCacheFile(string gameName) => FileOps.IsPlainFileName(gameName) && FileOps.IsPlainFileName(CacheFileName(gameName));
 
     private static string CacheFileName(string gameName) => gameName + ".png";
 

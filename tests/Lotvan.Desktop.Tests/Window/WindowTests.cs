@@ -117,6 +117,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(DesktopHost.ExitFailed, status);
         Assert.Contains($"Lotvan: the game stopped on an error: {TestTable.FaultMessage}", errors, StringComparison.Ordinal);
         Assert.Contains($"{script}:5: skipped: the game has stopped on an error", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
         var png = Png.Load(shot);
         Assert.Equal((38, 14, 16), png.At(95, 360));
 

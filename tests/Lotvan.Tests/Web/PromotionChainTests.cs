@@ -84,7 +84,8 @@ public class PromotionChainTests
         var planted = Path.Combine(bed.Platform.DataFolder, "outside.png");
         var plantedBytes = TestPictures.Noise(5, 5, seed: 5).EncodeToPng();
         File.WriteAllBytes(planted, plantedBytes);
-        string[] names = ["../outside", "..", ".", "", "sub/inner", "sub\\inner", "/tmp/absolute"];
+        // A name at the length limit is plain, but its cache file, with ".png", would not be.
+        string[] names = ["../outside", "..", ".", "", "sub/inner", "sub\\inner", "/tmp/absolute", "CON", "lpt1.txt", new string('a', 253)];
         foreach (var name in names)
         {
             bed.Table[name] = new JSONPromoteItem { GameName = name, LinkImage = bed.Server.ImageUrl("p.png") };
