@@ -24,4 +24,21 @@ internal static class StoredPlayer
             ProcessSingletons.ResetAll();
         }
     }
+
+    /// <summary>What a run left in the store: the balance, the rounds played and the rounds since the daily reward.</summary>
+    public static (long Coin, int PlayTime, int PlayDaily) Read(string dataFolder)
+    {
+        var folders = new DesktopFolders(dataFolder);
+        using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+        Platform.Current = new PlatformServices(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences);
+        try
+        {
+            WebConfig.Instance.InitPhoneInfos();
+            return (LVDataManager.getCoin(), LVDataManager.getPlayTime(), LVDataManager.getPlayDaily());
+        }
+        finally
+        {
+            ProcessSingletons.ResetAll();
+        }
+    }
 }
