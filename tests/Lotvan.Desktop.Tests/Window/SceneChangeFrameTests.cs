@@ -28,8 +28,9 @@ public sealed class SceneChangeFrameTests : IDisposable
 
         // The loading page opens the menu at 2 s; the daily popup opens itself a second later. A frame
         // that writes a screenshot lasts at least its encoding, a good part of a tenth of a second, so
-        // forty of them reach past the popup's opening.
-        var film = Film("start", 40);
+        // forty of them reach past the popup's opening; the rest hold the frame, within 120 frames of
+        // the change, that frees the loading screen's texts.
+        var film = Film("start", 130);
         File.WriteAllLines(script, ["wait 1.85", .. film.Steps, "quit"]);
 
         RunGame(data, script);
