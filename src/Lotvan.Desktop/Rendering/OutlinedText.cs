@@ -66,14 +66,12 @@ internal sealed class OutlinedText : IDisposable
         Rlgl.PopMatrix();
     }
 
+    /// <summary>Frees the surfaces; also in the middle of a frame (a text forgotten), which goes on into its own target.</summary>
     public void Dispose()
     {
-        DisposeShown();
-        if (_target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-            _target = default;
-        }
+        var saved = Offscreen.Save();
+        FreeSurfaces();
+        Offscreen.End(saved);
     }
 
     /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn texel for pixel.</summary>
@@ -87,9 +85,13 @@ internal sealed class OutlinedText : IDisposable
         var size = block.Max - block.Min + (2f * margin);
         scale = MathF.Min(scale, MaxSide / MathF.Max(size.X, size.Y));
         (_scale, _width, _height) = (scale, Math.Max(1, (int)MathF.Ceiling(size.X * scale)), Math.Max(1, (int)MathF.Ceiling(size.Y * scale)));
+
+        // Noted before a surface is made or freed: Raylib leaves the window's framebuffer bound after
+        // either, and the rest of the frame would go there, leaving the frame's own target black.
+        var saved = Offscreen.Save();
         if (_target.Id == 0 || _target.Texture.Width < _width || _target.Texture.Height < _height)
         {
-            Dispose();
+            FreeSurfaces();
             _target = Raylib.LoadRenderTexture(RoundUp(_width), RoundUp(_height));
             if (_target.Id == 0)
             {
@@ -99,7 +101,7 @@ internal sealed class OutlinedText : IDisposable
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         }
 
-        var saved = Offscreen.Begin(_target);
+        Offscreen.Begin(_target);
         Rlgl.PushMatrix();
         Rlgl.Scalef(scale, scale, 1f);
         Rlgl.Translatef(-_origin.X, -_origin.Y, 0f);
@@ -144,6 +146,16 @@ internal sealed class OutlinedText : IDisposable
         }
     }
 
+    private void FreeSurfaces()
+    {
+        DisposeShown();
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = default;
+        }
+    }
+
     private void DisposeShown()
     {
         if (_shown.Id != 0)
@@ -161,10 +173,15 @@ internal sealed class OutlinedText : IDisposable
     /// </summary>
     private static class Offscreen
     {
-        public static (uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView) Begin(RenderTexture2D target)
+        /// <summary>Sends what was batched to the frame's target and notes that target, to be put back by <see cref="End"/>.</summary>
+        public static (uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView) Save()
         {
             Rlgl.DrawRenderBatchActive();
-            var saved = (Rlgl.GetActiveFramebuffer(), Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+            return (Rlgl.GetActiveFramebuffer(), Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), Rlgl.GetMatrixProjection(), Rlgl.GetMatrixModelview());
+        }
+
+        public static void Begin(RenderTexture2D target)
+        {
             Rlgl.EnableFramebuffer(target.Id);
             Rlgl.Viewport(0, 0, target.Texture.Width, target.Texture.Height);
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -174,7 +191,6 @@ internal sealed class OutlinedText : IDisposable
             Rlgl.LoadIdentity();
             Rlgl.ClearColor(0, 0, 0, 0);
             Rlgl.ClearScreenBuffers();
-            return saved;
         }
 
         public static void End((uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView) saved)

@@ -29,6 +29,30 @@ internal sealed class Png(Image image)
         return colours.Count;
     }
 
+    /// <summary>The share of pixels that differ by more than a few steps from the other picture's, of the same size.</summary>
+    public double ShareDifferingFrom(Png other)
+    {
+        if (other.Width != Width || other.Height != Height)
+        {
+            throw new ArgumentException($"A {other.Width}x{other.Height} picture is compared with a {Width}x{Height} one.", nameof(other));
+        }
+
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (r, g, b) = other.At(x, y);
+                if (!IsNear(At(x, y), new Color(r / 255f, g / 255f, b / 255f, 1f)))
+                {
+                    differing++;
+                }
+            }
+        }
+
+        return differing / (double)(Width * Height);
+    }
+
     /// <summary>Whether the pixel is within a few steps of the colour on every channel.</summary>
     public bool IsNear(int x, int y, Color colour) => IsNear(At(x, y), colour);
 

@@ -8,7 +8,12 @@ namespace PELMO.DESKTOP.Tests;
 internal static class StoredPlayer
 {
     /// <summary>Stores the player's name the way the game does: through its store, with keys scrambled by the app identifier.</summary>
-    public static void WriteName(string dataFolder, string name)
+    public static void WriteName(string dataFolder, string name) => Write(dataFolder, () => LVDataManager.setName(name));
+
+    /// <summary>Stores the player's balance the way the game does.</summary>
+    public static void WriteCoin(string dataFolder, long coin) => Write(dataFolder, () => LVDataManager.setCoin(coin));
+
+    private static void Write(string dataFolder, Action store)
     {
         var folders = new DesktopFolders(dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
@@ -16,7 +21,7 @@ internal static class StoredPlayer
         try
         {
             WebConfig.Instance.InitPhoneInfos();
-            LVDataManager.setName(name);
+            store();
         }
         finally
         {
