@@ -20,9 +20,10 @@ public sealed class WholeFlowTests : IDisposable
         var script = _folder.File("flow.txt");
         File.WriteAllLines(script,
         [
-            // The loading page holds the menu two seconds; the daily popup opens by itself a second later.
-            "wait 2.5", $"screenshot {shot["menu"]}",
-            "wait 1.5", $"screenshot {shot["daily"]}",
+            // The loading page holds the menu two seconds; the daily popup opens by itself a second later
+            // and enables its claim at its first tick, so the claim waits a little longer than that.
+            "wait 3.2", $"screenshot {shot["menu"]}",
+            "wait 2", $"screenshot {shot["daily"]}",
             "click Canvas/Popups/DailyReward/Card/Claim", "wait 1.2",
             "click Canvas/Popups/DailyReward/Card/Close", "wait 0.6",
             "click Canvas/Play", "wait 0.6", $"screenshot {shot["choose"]}",
