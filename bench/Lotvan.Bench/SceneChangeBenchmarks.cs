@@ -18,26 +18,21 @@ namespace PELMO.LOTVAN.Bench;
 public class SceneChangeBenchmarks
 {
     private string _executable = "";
-    private string _dataFolder = "";
 
     [GlobalSetup]
-    public void SetUp()
-    {
-        _executable = GameExecutable.Build();
-        _dataFolder = SceneChangeRun.NewDataFolder();
-    }
+    public void SetUp() => _executable = GameExecutable.Build();
 
     [Benchmark]
     public double LoadingToMenuLongestFrame() =>
-        Record(nameof(LoadingToMenuLongestFrame), SceneChangeRun.Read(_executable, _dataFolder, SceneChangeRun.LoadingToMenu, SceneChangeRun.LongestFrame));
+        Record(nameof(LoadingToMenuLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.LoadingToMenu, SceneChangeRun.LongestFrame));
 
     [Benchmark]
     public double MenuToTableLongestFrame() =>
-        Record(nameof(MenuToTableLongestFrame), SceneChangeRun.Read(_executable, _dataFolder, SceneChangeRun.MenuToTable, SceneChangeRun.LongestFrame));
+        Record(nameof(MenuToTableLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.MenuToTable, SceneChangeRun.LongestFrame));
 
     [Benchmark]
     public double TableToMenuLongestFrame() =>
-        Record(nameof(TableToMenuLongestFrame), SceneChangeRun.Read(_executable, _dataFolder, SceneChangeRun.TableToMenu, SceneChangeRun.LongestFrame));
+        Record(nameof(TableToMenuLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.TableToMenu, SceneChangeRun.LongestFrame));
 
     private static double Record(string benchmark, double figure)
     {
@@ -45,8 +40,6 @@ public class SceneChangeBenchmarks
         return figure;
     }
 
-    [GlobalCleanup]
-    public void CleanUp() => Directory.Delete(_dataFolder, recursive: true);
 }
 
 public sealed class LongestFrameConfig : MeasuredFigureConfig
@@ -70,19 +63,14 @@ public sealed class LongestFrameConfig : MeasuredFigureConfig
 public class SceneChangeFirstFrameBenchmarks
 {
     private string _executable = "";
-    private string _dataFolder = "";
 
     [GlobalSetup]
-    public void SetUp()
-    {
-        _executable = GameExecutable.Build();
-        _dataFolder = SceneChangeRun.NewDataFolder();
-    }
+    public void SetUp() => _executable = GameExecutable.Build();
 
     [Benchmark]
     public double MenuToTableFirstFrame()
     {
-        var figure = SceneChangeRun.Read(_executable, _dataFolder, SceneChangeRun.MenuToTable, SceneChangeRun.FirstFrame);
+        var figure = SceneChangeRun.Read(_executable, SceneChangeRun.MenuToTable, SceneChangeRun.FirstFrame);
         MeasuredFigures.Record(nameof(MenuToTableFirstFrame), figure);
         return figure;
     }
@@ -90,13 +78,11 @@ public class SceneChangeFirstFrameBenchmarks
     [Benchmark]
     public double TableToMenuFirstFrame()
     {
-        var figure = SceneChangeRun.Read(_executable, _dataFolder, SceneChangeRun.TableToMenu, SceneChangeRun.FirstFrame);
+        var figure = SceneChangeRun.Read(_executable, SceneChangeRun.TableToMenu, SceneChangeRun.FirstFrame);
         MeasuredFigures.Record(nameof(TableToMenuFirstFrame), figure);
         return figure;
     }
 
-    [GlobalCleanup]
-    public void CleanUp() => Directory.Delete(_dataFolder, recursive: true);
 }
 
 public sealed class FirstFrameConfig : MeasuredFigureConfig

@@ -12,10 +12,11 @@ internal static class SceneChangeRun
     private const string FirstFrameReport = "Lotvan: the change ";
 
     // Menu, table: the normal start, settled, then the table as a play button opens it.
-    private const string MenuToTableScript = "wait 3\nopen GameScene\nwait 10\nquit\n";
+    private const string MenuToTableScript = "wait 5\nopen GameScene\nwait 10\nquit\n";
 
-    // Table, menu: the table alone, settled, then back and leave.
-    private const string TableToMenuScript = "wait 3\nclick Canvas/TopBar/Back\nwait 1\nclick Canvas/Warning/Card/Leave\nwait 10\nquit\n";
+    // Table, menu: the table alone, settled, its daily gift (open for a new player) claimed and closed, then back and leave.
+    private const string TableToMenuScript =
+        "wait 3\nclick Canvas/DailyGift/Card/Claim\nwait 1.5\nclick Canvas/DailyGift/Card/Close\nwait 1\nclick Canvas/TopBar/Back\nwait 1\nclick Canvas/Warning/Card/Leave\nwait 10\nquit\n";
 
     public static Change LoadingToMenu { get; } = new("from LoadingScene to MenuScene", "", null);
 
@@ -27,25 +28,28 @@ internal static class SceneChangeRun
 
     public static Figure FirstFrame { get; } = new(FirstFrameReport, " showed its first frame after ");
 
-    /// <summary>A new, empty data folder with the scripts beside it.</summary>
-    public static string NewDataFolder()
+    /// <summary>Runs the game through the change, as a new player in a data folder of its own, and reads the figure, in ms, that it reports for it.</summary>
+    public static double Read(string executable, Change change, Figure figure)
     {
-        var folder = GameExecutable.NewDataFolder();
-        foreach (var change in new[] { MenuToTable, TableToMenu })
+        var dataFolder = GameExecutable.NewDataFolder();
+        try
         {
-            File.WriteAllText(ScriptFile(folder, change), change.Script);
+            return Read(executable, dataFolder, change, figure);
         }
-
-        return folder;
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
     }
 
-    /// <summary>Runs the game through the change and reads the figure, in ms, that it reports for it.</summary>
-    public static double Read(string executable, string dataFolder, Change change, Figure figure)
+    private static double Read(string executable, string dataFolder, Change change, Figure figure)
     {
         var arguments = $"--data-dir \"{dataFolder}\" --report-frame-times --seconds 30 {change.Arguments}";
         if (change.Script is not null)
         {
-            arguments += $" --script \"{ScriptFile(dataFolder, change)}\"";
+            var script = Path.Combine(dataFolder, "scene-change.txt");
+            File.WriteAllText(script, change.Script);
+            arguments += $" --script \"{script}\"";
         }
 
         // Only a bound: the process is ended as soon as the figure is reported.
@@ -69,9 +73,6 @@ internal static class SceneChangeRun
             GameExecutable.Stop(process);
         }
     }
-
-    private static string ScriptFile(string folder, Change change) =>
-        Path.Combine(folder, change.Name.Replace(' ', '-') + ".txt");
 
     /// <param name="Name">As the game names it: "from MenuScene to GameScene".</param>
     /// <param name="Arguments">What the executable needs besides the script to come to the change.</param>
