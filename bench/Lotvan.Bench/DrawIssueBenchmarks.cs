@@ -15,9 +15,13 @@ namespace PELMO.LOTVAN.Bench;
 /// same text lines from arrays made ahead. Both draw between BeginTextureMode and EndTextureMode
 /// with premultiplied blending, so both flush the batch the same way; the target is a few pixels,
 /// so the software rasteriser of a virtual display clips nearly everything and the figure is the
-/// CPU's work of issuing the draws, not the filling of pixels. The frames: the menu; the menu
-/// with its texts switched off, so neither side draws any; a thousand chips (pictures only),
-/// where the renderer's own cost per picture shows. Needs an X display (run under xvfb-run).
+/// CPU's work of issuing the draws, not the filling of pixels. The bare loop keeps the frame's
+/// drawing order, so both switch textures as often. The frames: the menu; the menu with its texts
+/// switched off, so neither side draws any; a thousand chips (pictures only), where the
+/// renderer's own cost per picture shows; the busiest table, the real game scene with its eight
+/// seats, the dealer's three dice (drawn in a 3D pass as quads, face by face) and a thousand
+/// bots' chips mid-flight. The scene renderer should take at most 1.3 times the bare loop's time.
+/// Needs an X display (run under xvfb-run).
 /// </summary>
 [InProcess]
 [MemoryDiagnoser]
@@ -34,13 +38,16 @@ public class DrawIssueBenchmarks
     private BarePicture[] _pictures = [];
     private BareText[] _lines = [];
     private BareLabel[] _labels = [];
+    private BareFace[] _faces = [];
+    private BareStep[] _steps = [];
+    private Raylib_cs.Camera3D _camera;
     private Action _drawScene = () => { };
     private Action _drawBare = () => { };
 
-    [Params("Menu", "MenuWithoutTexts", "ThousandChips")]
+    [Params("Menu", "MenuWithoutTexts", "ThousandChips", "BusiestTable")]
     public string Frame { get; set; } = "Menu";
 
-    private bool Texts => Frame == "Menu";
+    private bool Texts => Frame is "Menu" or "BusiestTable";
 
     [GlobalSetup]
     public void SetUp()
@@ -58,6 +65,13 @@ public class DrawIssueBenchmarks
         if (Frame == "ThousandChips")
         {
             ChipsTable.Open(_menu);
+        }
+        else if (Frame == "BusiestTable")
+        {
+            var table = new GameTable(_menu);
+            table.PlaceChips(ChipsTable.ChipCount);
+            table.SendChipsOn();
+            _menu.Host.Run(0.2);
         }
         else if (!Texts)
         {
@@ -81,10 +95,19 @@ public class DrawIssueBenchmarks
         // The first frame uploads every picture and font; both sides then find them ready.
         Paint(_drawScene);
         MakeBareFrame(world);
-        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures, {_lines.Length} text lines and {_labels.Length} outlined texts.");
-        if (Frame == "ThousandChips" ? _pictures.Length != ChipsTable.ChipCount : !_menu.IsMenuOpen)
+        Console.WriteLine($"// The {Frame} frame draws {_pictures.Length} pictures, {_lines.Length} text lines, {_labels.Length} outlined texts and {_faces.Length} faces of dice.");
+        var expected = Frame switch
         {
-            throw new InvalidOperationException($"The {Frame} frame is not what is drawn: '{world.Scenes.ActiveScene?.Name}' is open with {_pictures.Length} pictures.");
+            "ThousandChips" => _pictures.Length == ChipsTable.ChipCount,
+            "BusiestTable" => world.Scenes.ActiveScene?.Name == LVLoadingPage.ScenePlay
+                && world.Tweens.ActiveCount == ChipsTable.ChipCount
+                && _pictures.Length > ChipsTable.ChipCount
+                && _faces.Length == 3 * CubeRenderer.FaceCount,
+            _ => _menu.IsMenuOpen && _faces.Length == 0,
+        };
+        if (!expected)
+        {
+            throw new InvalidOperationException($"The {Frame} frame is not what is drawn: '{world.Scenes.ActiveScene?.Name}' is open with {_pictures.Length} pictures, {_faces.Length} faces and {world.Tweens.ActiveCount} moves.");
         }
 
         if (_renderer.DrawnPictures != _pictures.Length || _pictures.Length == 0)
@@ -131,40 +154,87 @@ public class DrawIssueBenchmarks
 
     private unsafe void DrawBare()
     {
-        foreach (var picture in _pictures)
+        foreach (var step in _steps)
         {
-            if (picture.Texture is { } texture)
+            switch (step.Kind)
             {
-                Rl.DrawTexturePro(texture, picture.Source, picture.Destination, picture.Origin, picture.Rotation, picture.Color);
-            }
-            else
-            {
-                Rl.DrawRectanglePro(picture.Destination, picture.Origin, picture.Rotation, picture.Color);
-            }
-        }
+                case BareKind.Picture:
+                    var picture = _pictures[step.Index];
+                    if (picture.Texture is { } texture)
+                    {
+                        Rl.DrawTexturePro(texture, picture.Source, picture.Destination, picture.Origin, picture.Rotation, picture.Color);
+                    }
+                    else
+                    {
+                        Rl.DrawRectanglePro(picture.Destination, picture.Origin, picture.Rotation, picture.Color);
+                    }
 
-        foreach (var line in _lines)
-        {
-            fixed (int* codepoints = line.Codepoints)
-            {
-                Rl.DrawTextCodepoints(line.Font, codepoints, line.Codepoints.Length, line.Position, line.Size, 0f, line.Color);
-            }
-        }
+                    break;
+                case BareKind.Line:
+                    var line = _lines[step.Index];
+                    fixed (int* codepoints = line.Codepoints)
+                    {
+                        Rl.DrawTextCodepoints(line.Font, codepoints, line.Codepoints.Length, line.Position, line.Size, 0f, line.Color);
+                    }
 
-        foreach (var label in _labels)
-        {
-            Rl.DrawTexturePro(label.Texture, label.Source, label.Destination, Vector2.Zero, 0f, label.Tint);
+                    break;
+                case BareKind.Label:
+                    var label = _labels[step.Index];
+                    Rl.DrawTexturePro(label.Texture, label.Source, label.Destination, Vector2.Zero, 0f, label.Tint);
+                    break;
+                case BareKind.Faces:
+                    Rl.BeginMode3D(_camera);
+                    for (var i = step.Index; i < step.Index + step.Count; i++)
+                    {
+                        DrawFace(_faces[i]);
+                    }
+
+                    Rl.EndMode3D();
+                    break;
+            }
         }
     }
 
-    /// <summary>What the menu's frame draws, worked out once: each picture's texture and rectangles, each text line's place.</summary>
+    private static void DrawFace(in BareFace face)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(face.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(face.Color.R, face.Color.G, face.Color.B, face.Color.A);
+        Rlgl.Normal3f(face.Normal.X, face.Normal.Y, face.Normal.Z);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(face.TopLeft.X, face.TopLeft.Y, face.TopLeft.Z);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(face.BottomLeft.X, face.BottomLeft.Y, face.BottomLeft.Z);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(face.BottomRight.X, face.BottomRight.Y, face.BottomRight.Z);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(face.TopRight.X, face.TopRight.Y, face.TopRight.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>What the frame draws, worked out once and in its order: each picture's texture and rectangles, each text line's place, each die's faces.</summary>
     private void MakeBareFrame(GameWorld world)
     {
         var pictures = new List<BarePicture>();
         var lines = new List<BareText>();
         var labels = new List<BareLabel>();
-        foreach (var item in new DrawList().Build(world))
+        var faces = new List<BareFace>();
+        var steps = new List<BareStep>();
+        void Added(BareKind kind, int before, int after)
         {
+            for (var i = before; i < after; i++)
+            {
+                steps.Add(new BareStep(kind, i, 1));
+            }
+        }
+
+        var items = new DrawList().Build(world);
+        for (var n = 0; n < items.Count; n++)
+        {
+            var item = items[n];
+            var (pictureCount, lineCount, labelCount) = (pictures.Count, lines.Count, labels.Count);
             switch (item.Kind)
             {
                 case DrawKind.Image:
@@ -183,13 +253,42 @@ public class DrawIssueBenchmarks
                     AddText(lines, labels, item.AsText(), world);
                     break;
                 case DrawKind.Mesh:
-                    throw new InvalidOperationException("This comparison counts pictures and texts only; the frame draws a 3D object.");
+                    // Consecutive 3D objects share one 3D pass, as the host draws them.
+                    var first = faces.Count;
+                    for (; n < items.Count && items[n].Kind == DrawKind.Mesh; n++)
+                    {
+                        AddFaces(faces, items[n].Mesh, items[n].Opacity);
+                    }
+
+                    n--;
+                    steps.Add(new BareStep(BareKind.Faces, first, faces.Count - first));
+                    break;
             }
+
+            Added(BareKind.Picture, pictureCount, pictures.Count);
+            Added(BareKind.Line, lineCount, lines.Count);
+            Added(BareKind.Label, labelCount, labels.Count);
         }
 
         _pictures = [.. pictures];
         _lines = [.. lines];
         _labels = [.. labels];
+        _faces = [.. faces];
+        _steps = [.. steps];
+        _camera = CubeRenderer.FindCamera(world);
+    }
+
+    private void AddFaces(List<BareFace> faces, MeshRenderer cube, float opacity)
+    {
+        for (var index = 0; index < CubeRenderer.FaceCount; index++)
+        {
+            var face = CubeRenderer.FaceOf(cube, index, opacity);
+            if (face.Color.A != 0)
+            {
+                var textureId = face.Texture is { } sprite ? _textures!.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+                faces.Add(new BareFace(textureId, face.Color, face.Normal, face.TopLeft, face.BottomLeft, face.BottomRight, face.TopRight));
+            }
+        }
     }
 
     private void AddPicture(List<BarePicture> pictures, Sprite? sprite, ElementPlacement placement, RlColor color)
@@ -233,6 +332,19 @@ public class DrawIssueBenchmarks
             lines.Add(new BareText(face.Font, line.Codepoints, topLeft + (line.Offset * scale), block.FontSize * scale, Premultiplied.Of(element.Color, draw.Opacity)));
         }
     }
+
+    private enum BareKind
+    {
+        Picture,
+        Line,
+        Label,
+        Faces,
+    }
+
+    /// <summary>One step of the bare frame: the item at <paramref name="Index"/> of its kind's array, or, for faces, a 3D pass over <paramref name="Count"/> of them.</summary>
+    private readonly record struct BareStep(BareKind Kind, int Index, int Count);
+
+    private readonly record struct BareFace(uint TextureId, RlColor Color, Vector3 Normal, Vector3 TopLeft, Vector3 BottomLeft, Vector3 BottomRight, Vector3 TopRight);
 
     private readonly record struct BarePicture(Texture2D? Texture, Rectangle Source, Rectangle Destination, Vector2 Origin, float Rotation, RlColor Color);
 

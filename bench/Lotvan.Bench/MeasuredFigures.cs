@@ -18,6 +18,9 @@ internal static class MeasuredFigures
 
     public static void Record(string benchmark, double value) => Figures.GetOrAdd(benchmark, _ => new()).Enqueue(value);
 
+    /// <summary>The key of one case of a benchmark with parameters, as the column looks it up: "Method [Name=Value]".</summary>
+    public static string Case(string benchmark, string parameters) => $"{benchmark} {parameters}";
+
     public static IReadOnlyList<double> Of(string benchmark) =>
         Figures.TryGetValue(benchmark, out var values) ? values.Order().ToList() : [];
 }
@@ -45,7 +48,10 @@ internal sealed class MeasuredFigureColumn(string name, string unit) : IColumn
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
     {
-        var values = MeasuredFigures.Of(benchmarkCase.Descriptor.WorkloadMethod.Name);
+        var method = benchmarkCase.Descriptor.WorkloadMethod.Name;
+        var values = benchmarkCase.HasParameters
+            ? MeasuredFigures.Of(MeasuredFigures.Case(method, benchmarkCase.Parameters.DisplayInfo))
+            : MeasuredFigures.Of(method);
         return values.Count == 0
             ? "-"
             : string.Create(CultureInfo.InvariantCulture, $"{values[values.Count / 2]:F1} ({values[^1]:F1})");

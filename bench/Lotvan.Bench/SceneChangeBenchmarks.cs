@@ -1,12 +1,14 @@
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 
 namespace PELMO.LOTVAN.Bench;
 
 /// <summary>
-/// The real executable from the loading page to the menu: the longest frame of the second before
-/// the change and the second after it, as the game reports it with --report-frame-times, in the
-/// "Longest frame" column. A frame over 33 ms is a hitch a player sees. Needs an X display.
+/// The real executable's scene changes, from the loading page to the menu, from the menu to the
+/// table (the game scene opening from its bundle, asked for by the script's "open" step as a
+/// play button would) and from the table back to the menu (the back button, then "leave"): the
+/// longest frame of the second before the change and the second after it, as the game reports
+/// it with --report-frame-times, in the "Longest frame" column. A frame over 33 ms is a hitch a
+/// player sees. Needs an X display.
 /// </summary>
 [InProcess]
 [Config(typeof(LongestFrameConfig))]
@@ -15,50 +17,78 @@ namespace PELMO.LOTVAN.Bench;
 [InvocationCount(1, 1)]
 public class SceneChangeBenchmarks
 {
-    private const string Report = "Lotvan: longest frame around the change ";
     private string _executable = "";
-    private string _dataFolder = "";
 
     [GlobalSetup]
-    public void SetUp()
-    {
-        _executable = GameExecutable.Build();
-        _dataFolder = GameExecutable.NewDataFolder();
-    }
+    public void SetUp() => _executable = GameExecutable.Build();
 
     [Benchmark]
-    public double LoadingToMenuLongestFrame()
-    {
-        // Only a bound: the process is ended as soon as the change is reported.
-        using var process = GameExecutable.Start(_executable, $"--data-dir \"{_dataFolder}\" --report-frame-times --seconds 20");
-        try
-        {
-            var line = GameExecutable.ReadLineStartingWith(process, Report);
-            const string change = "from LoadingScene to MenuScene: ";
-            var at = line.IndexOf(change, StringComparison.Ordinal);
-            if (at < 0 || !line.EndsWith(" ms", StringComparison.Ordinal)
-                || !double.TryParse(line[(at + change.Length)..^3], NumberStyles.Float, CultureInfo.InvariantCulture, out var longest))
-            {
-                throw new InvalidOperationException($"The game's first scene change was not from the loading page to the menu: \"{line}\".");
-            }
+    public double LoadingToMenuLongestFrame() =>
+        Record(nameof(LoadingToMenuLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.LoadingToMenu, SceneChangeRun.LongestFrame));
 
-            MeasuredFigures.Record(nameof(LoadingToMenuLongestFrame), longest);
-            return longest;
-        }
-        finally
-        {
-            GameExecutable.Stop(process);
-        }
+    [Benchmark]
+    public double MenuToTableLongestFrame() =>
+        Record(nameof(MenuToTableLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.MenuToTable, SceneChangeRun.LongestFrame));
+
+    [Benchmark]
+    public double TableToMenuLongestFrame() =>
+        Record(nameof(TableToMenuLongestFrame), SceneChangeRun.Read(_executable, SceneChangeRun.TableToMenu, SceneChangeRun.LongestFrame));
+
+    private static double Record(string benchmark, double figure)
+    {
+        MeasuredFigures.Record(benchmark, figure);
+        return figure;
     }
 
-    [GlobalCleanup]
-    public void CleanUp() => Directory.Delete(_dataFolder, recursive: true);
 }
 
 public sealed class LongestFrameConfig : MeasuredFigureConfig
 {
     public LongestFrameConfig()
         : base("Longest frame", "ms")
+    {
+    }
+}
+
+/// <summary>
+/// The real executable's scene changes, from the moment the change is asked for to the end of
+/// the new scene's first frame, as the game reports it with --report-frame-times, in the "To first
+/// frame" column: the menu to the table and the table to the menu. Needs an X display.
+/// </summary>
+[InProcess]
+[Config(typeof(FirstFrameConfig))]
+[WarmupCount(1)]
+[IterationCount(7)]
+[InvocationCount(1, 1)]
+public class SceneChangeFirstFrameBenchmarks
+{
+    private string _executable = "";
+
+    [GlobalSetup]
+    public void SetUp() => _executable = GameExecutable.Build();
+
+    [Benchmark]
+    public double MenuToTableFirstFrame()
+    {
+        var figure = SceneChangeRun.Read(_executable, SceneChangeRun.MenuToTable, SceneChangeRun.FirstFrame);
+        MeasuredFigures.Record(nameof(MenuToTableFirstFrame), figure);
+        return figure;
+    }
+
+    [Benchmark]
+    public double TableToMenuFirstFrame()
+    {
+        var figure = SceneChangeRun.Read(_executable, SceneChangeRun.TableToMenu, SceneChangeRun.FirstFrame);
+        MeasuredFigures.Record(nameof(TableToMenuFirstFrame), figure);
+        return figure;
+    }
+
+}
+
+public sealed class FirstFrameConfig : MeasuredFigureConfig
+{
+    public FirstFrameConfig()
+        : base("To first frame", "ms")
     {
     }
 }

@@ -57,6 +57,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private int _exitCode = DesktopHost.ExitOk;
     private double _lastClock;
 
+    // The start of the frame being run, so a draw can keep it short; 0 before the loop runs.
+    private long _frameStarted;
+
     public HostSession(
         HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors, bool withSound = true)
     {
@@ -70,7 +73,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _audio = withSound ? RaylibAudioOutput.TryOpen(errors) : null;
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
-        _drawWorld = () => _renderer.Draw(World, Seconds);
+        // A screenshot shows the finished look, every outline drawn.
+        _drawWorld = () => _renderer.Draw(World, Seconds, _screenshots.Count > 0 ? 0 : _frameStarted);
         _preparer = new ScenePreparer(_textures, _fonts);
         _frameTimes = options.ReportFrameTimes ? new FrameTimeReport(output) : null;
     }
@@ -172,6 +176,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private void RunOneFrame(GameWorld world)
     {
         var frameStarted = Stopwatch.GetTimestamp();
+        _frameStarted = frameStarted;
         _frameTimes?.FrameStarted(world);
         var now = _clock.SecondsSinceStartup;
         Seconds += Math.Clamp(now - _lastClock, 0, MaxFrameSeconds);
@@ -223,7 +228,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     /// </summary>
     private void DrawWhatChanged(GameWorld world, long frameStarted)
     {
-        var paintAnyway = _screenshots.Count > 0 || world.Input.FocusedField is not null || (_fault is not null && !_faultShown);
+        var paintAnyway = _screenshots.Count > 0 || world.Input.FocusedField is not null || (_fault is not null && !_faultShown) || _renderer.OutlinesDeferred;
         var look = new WindowLook(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _window.IsFullscreen, Raylib.IsWindowFocused());
         var decision = _redraw.Decide(FrameSignature.Of(world), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
         if (decision.Paint)

@@ -6,7 +6,7 @@ namespace PELMO.DESKTOP.Tests;
 public sealed partial class FrameTimeReportTests
 {
     [Fact]
-    public void TheLongestFrameAroundASceneChangeIsToldOnceASecondAfterIt()
+    public void ASceneChangeIsToldWithItsTimeToTheFirstFrameAndASecondLaterWithTheLongestFrameAroundIt()
     {
         var host = new HeadlessHost(new ManualClock());
         host.World.Scenes.Register("LoadingScene", _ => { });
@@ -20,11 +20,15 @@ public sealed partial class FrameTimeReportTests
         }
 
         host.World.Scenes.Load("MenuScene");
+        Assert.Equal("", output.ToString());
         host.Frame();
-        for (var frame = 0; frame < DesktopWindow.FramesPerSecond; frame++)
+        report.FrameStarted(host.World);
+        Assert.Matches(FirstFrameLine(), output.ToString());
+        var toldAtTheChange = output.ToString();
+        for (var frame = 1; frame < DesktopWindow.FramesPerSecond; frame++)
         {
-            Assert.Equal("", output.ToString());
             report.FrameStarted(host.World);
+            Assert.Equal(toldAtTheChange, output.ToString());
         }
 
         for (var frame = 0; frame < 3 * DesktopWindow.FramesPerSecond; frame++)
@@ -32,9 +36,47 @@ public sealed partial class FrameTimeReportTests
             report.FrameStarted(host.World);
         }
 
-        Assert.Matches(ReportLine(), output.ToString());
+        Assert.Matches(LongestFrameLine(), output.ToString()[toldAtTheChange.Length..]);
     }
 
+    [Fact]
+    public void TheTimeToTheFirstFrameCountsFromTheFrameThatAskedWhileTheSceneWasBeingPrepared()
+    {
+        var host = new HeadlessHost(new ManualClock());
+        var preparing = new TaskCompletionSource();
+        host.World.Scenes.Register("MenuScene", _ => { });
+        host.World.Scenes.Register("GameScene", _ => { });
+        host.World.Scenes.LoadNow("MenuScene");
+        host.World.Scenes.Preparer = new HeldPreparer(preparing.Task);
+        var output = new StringWriter();
+        var report = new FrameTimeReport(output);
+        report.FrameStarted(host.World);
+        host.World.Scenes.Load("GameScene");
+        host.Frame();
+        report.FrameStarted(host.World);
+        Thread.Sleep(30);
+        host.Frame();
+        report.FrameStarted(host.World);
+        Assert.Equal("", output.ToString());
+
+        preparing.SetResult();
+        host.Frame();
+        report.FrameStarted(host.World);
+
+        var told = FirstFrameLine().Match(output.ToString());
+        Assert.True(told.Success, output.ToString());
+        Assert.Equal("from MenuScene to GameScene", told.Groups["change"].Value);
+        Assert.True(double.Parse(told.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture) >= 30.0, told.Value);
+    }
+
+    [GeneratedRegex(@"\ALotvan: the change (?<change>from \w+ to \w+) showed its first frame after (?<ms>\d+\.\d) ms\r?\n\z")]
+    private static partial Regex FirstFrameLine();
+
     [GeneratedRegex(@"\ALotvan: longest frame around the change from LoadingScene to MenuScene: \d+\.\d ms\r?\n\z")]
-    private static partial Regex ReportLine();
+    private static partial Regex LongestFrameLine();
+
+    private sealed class HeldPreparer(Task ready) : IScenePreparer
+    {
+        public Task Prepare(string sceneName, IReadOnlyList<Asset> assets) => ready;
+    }
 }

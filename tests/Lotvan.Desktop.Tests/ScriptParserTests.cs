@@ -13,6 +13,7 @@ public sealed class ScriptParserTests
         { "frames 12", new WaitFramesStep(1, 12) },
         { "click Canvas/Menu/Play", new ClickStep(1, "Canvas/Menu/Play") },
         { "click LoadingPage", new ClickStep(1, "LoadingPage") },
+        { "open GameScene", new OpenSceneStep(1, "GameScene") },
         { "type Nguyễn Văn A", new TypeStep(1, "Nguyễn Văn A") },
         { "type  two spaces kept ", new TypeStep(1, " two spaces kept ") },
         { "key Enter", new KeyStep(1, Key.Enter, KeyModifiers.None) },
@@ -66,6 +67,7 @@ public sealed class ScriptParserTests
     [InlineData("click", "click needs a node path")]
     [InlineData("click Canvas//Play", "\"Canvas//Play\" is not a node path")]
     [InlineData("click /Canvas", "\"/Canvas\" is not a node path")]
+    [InlineData("open", "open needs a scene name")]
     [InlineData("type", "type needs the text to type")]
     [InlineData("type    ", "type needs the text to type")]
     [InlineData("key", "key needs a key name")]

@@ -71,6 +71,20 @@ public sealed class ScriptRunnerTests
     }
 
     [Fact]
+    public void OpenAsksForTheSceneChangeWhichTakesEffectAtTheEndOfTheFrame()
+    {
+        _host.World.Scenes.Register("Other", _ => { });
+        var runner = Runner("open Other\nquit");
+
+        runner.Advance(_window);
+        Assert.Equal("Other", _host.World.Scenes.PendingScene);
+        Assert.Equal("Runner", _host.World.Scenes.ActiveScene?.Name);
+        _host.Frame();
+
+        Assert.Equal("Other", _host.World.Scenes.ActiveScene?.Name);
+    }
+
+    [Fact]
     public void AScreenshotIsTheLastStepOfItsFrame()
     {
         var runner = Runner("click Canvas/Name\nscreenshot typed.png\ntype late\nquit");
@@ -88,6 +102,7 @@ public sealed class ScriptRunnerTests
     [InlineData("click Canvas/Nope", "run.txt:2: cannot click: No node at 'Canvas/Nope': 'Canvas' has no child 'Nope'; its children: Play, Again, Covered, Cover, Name, Empty.")]
     [InlineData("click Hidden", "run.txt:2: cannot click: 'Hidden' is inactive: it is switched off.")]
     [InlineData("click Canvas/Empty", "run.txt:2: cannot click: 'Canvas/Empty' has no button, text input, picture or text to click.")]
+    [InlineData("open Elsewhere", "run.txt:2: cannot open the scene \"Elsewhere\"; the scenes are Runner")]
     public void AStepThatCannotBeCarriedOutNamesItsLine(string line, string message)
     {
         var runner = Runner($"frames 1\n{line}\nquit");

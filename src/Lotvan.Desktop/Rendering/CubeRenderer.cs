@@ -39,6 +39,9 @@ internal sealed class CubeRenderer(TextureCache textures)
         2f * MathF.Atan(ScreenSpace.LogicalHeight / ScreenSpace.PixelsPerUnit / 2f / 10f) * (180f / MathF.PI),
         Raylib_cs.CameraProjection.Perspective);
 
+    /// <summary>The faces a cube has, in its materials' order.</summary>
+    public const int FaceCount = 6;
+
     /// <summary>Draws a run of the frame's mesh items in one 3D pass.</summary>
     public void Draw(GameWorld world, ReadOnlySpan<DrawItem> meshes)
     {
@@ -52,7 +55,7 @@ internal sealed class CubeRenderer(TextureCache textures)
     }
 
     // The first switched-on camera of the open scene, then of the kept one, depth first through active nodes.
-    private static RlCamera FindCamera(GameWorld world)
+    internal static RlCamera FindCamera(GameWorld world)
     {
         var camera = (world.Scenes.ActiveScene is { } active ? FindCamera(active.RootNodes) : null) ?? FindCamera(world.Scenes.Persistent.RootNodes);
         return camera is null
@@ -88,46 +91,76 @@ internal sealed class CubeRenderer(TextureCache textures)
         return null;
     }
 
-    private void DrawCube(MeshRenderer renderer, float opacity)
+    /// <summary>
+    /// One face of a cube as drawn: its world normal, its lit colour, its texture (none: the
+    /// default white one) and its corners in world space, counter-clockwise seen from outside
+    /// (top left, bottom left, bottom right, top right).
+    /// </summary>
+    internal static CubeFace FaceOf(MeshRenderer renderer, int face, float opacity)
     {
         var node = renderer.Node;
         var toWorld = Matrix4x4.CreateScale(renderer.Size) * node.WorldMatrix;
-        for (var face = 0; face < Faces.Length; face++)
+        var (normal, right, up) = Faces[face];
+        var material = renderer.MaterialOf(face);
+        var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, node.WorldMatrix));
+        var light = Ambient + (Diffuse * MathF.Max(0f, Vector3.Dot(worldNormal, TowardLight)));
+        var lit = material.Color with { R = material.Color.R * light, G = material.Color.G * light, B = material.Color.B * light };
+        var center = normal * 0.5f;
+        var halfRight = right * 0.5f;
+        var halfUp = up * 0.5f;
+        return new CubeFace(
+            worldNormal,
+            Premultiplied.Of(lit, opacity),
+            material.Texture,
+            Vector3.Transform(center - halfRight + halfUp, toWorld),
+            Vector3.Transform(center - halfRight - halfUp, toWorld),
+            Vector3.Transform(center + halfRight - halfUp, toWorld),
+            Vector3.Transform(center + halfRight + halfUp, toWorld));
+    }
+
+    /// <summary>Issues one face as a textured quad; the caller is inside a 3D pass.</summary>
+    internal static void DrawFace(in CubeFace face, uint textureId)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(face.Color.R, face.Color.G, face.Color.B, face.Color.A);
+        Rlgl.Normal3f(face.Normal.X, face.Normal.Y, face.Normal.Z);
+        Vertex(face.TopLeft, 0f, 0f);
+        Vertex(face.BottomLeft, 0f, 1f);
+        Vertex(face.BottomRight, 1f, 1f);
+        Vertex(face.TopRight, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawCube(MeshRenderer renderer, float opacity)
+    {
+        for (var index = 0; index < Faces.Length; index++)
         {
-            var (normal, right, up) = Faces[face];
-            var material = renderer.MaterialOf(face);
-            var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, node.WorldMatrix));
-            var light = Ambient + (Diffuse * MathF.Max(0f, Vector3.Dot(worldNormal, TowardLight)));
-            var lit = material.Color with { R = material.Color.R * light, G = material.Color.G * light, B = material.Color.B * light };
-            var color = Premultiplied.Of(lit, opacity);
-            if (color.A == 0)
+            var face = FaceOf(renderer, index, opacity);
+            if (face.Color.A == 0)
             {
                 continue;
             }
 
-            var center = normal * 0.5f;
-            var halfRight = right * 0.5f;
-            var halfUp = up * 0.5f;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(material.Texture is { } sprite ? textures.Get(sprite).Id : Rlgl.GetTextureIdDefault());
-            Rlgl.Begin(Raylib_cs.DrawMode.Quads);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Normal3f(worldNormal.X, worldNormal.Y, worldNormal.Z);
-
-            // Counter-clockwise seen from outside: top left, bottom left, bottom right, top right.
-            Vertex(center - halfRight + halfUp, 0f, 0f, toWorld);
-            Vertex(center - halfRight - halfUp, 0f, 1f, toWorld);
-            Vertex(center + halfRight - halfUp, 1f, 1f, toWorld);
-            Vertex(center + halfRight + halfUp, 1f, 0f, toWorld);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            DrawFace(face, face.Texture is { } sprite ? textures.Get(sprite).Id : Rlgl.GetTextureIdDefault());
         }
     }
 
-    private static void Vertex(Vector3 local, float u, float v, Matrix4x4 toWorld)
+    private static void Vertex(Vector3 world, float u, float v)
     {
-        var world = Vector3.Transform(local, toWorld);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(world.X, world.Y, world.Z);
     }
 }
+
+/// <summary>One face of a cube, worked out for drawing: see <see cref="CubeRenderer.FaceOf"/>.</summary>
+internal readonly record struct CubeFace(
+    Vector3 Normal,
+    Raylib_cs.Color Color,
+    Sprite? Texture,
+    Vector3 TopLeft,
+    Vector3 BottomLeft,
+    Vector3 BottomRight,
+    Vector3 TopRight);

@@ -55,14 +55,18 @@ internal sealed class DrawList
 {
     private readonly List<Node> _nodes = [];
     private readonly List<int> _sceneStarts = [];
-    private readonly List<DrawItem> _items = [];
     private readonly List<SortKey> _keys = [];
     private readonly List<SortKey> _arrangedKeys = [];
     private readonly List<int> _arrangement = [];
-    private readonly List<DrawItem> _unsorted = [];
     private readonly Comparison<int> _byKeyThenTreeOrder;
-    private Node? _groupParent;
-    private int? _groupOrder;
+    private List<DrawItem> _items = [];
+    private List<DrawItem> _unsorted = [];
+
+    // What the last parent met passes down to its children: siblings come one after another in
+    // drawing order, so the answer for the last parent serves most nodes.
+    private Node? _parent;
+    private float _parentOpacity;
+    private int? _parentGroupOrder;
 
     public DrawList()
     {
@@ -80,34 +84,82 @@ internal sealed class DrawList
     {
         var focused = world.Input.FocusedField;
         DrawOrder.Collect(world, _nodes, _sceneStarts);
-        _groupParent = null;
-        _groupOrder = null;
+        _parent = null;
         _items.Clear();
         _keys.Clear();
         var inOrder = true;
+        var lastKey = new SortKey(int.MinValue, int.MinValue);
         var sceneIndex = -1;
-        for (var n = 0; n < _nodes.Count; n++)
+        var nodes = CollectionsMarshal.AsSpan(_nodes);
+        for (var n = 0; n < nodes.Length; n++)
         {
             while (sceneIndex + 1 < _sceneStarts.Count && _sceneStarts[sceneIndex + 1] == n)
             {
                 sceneIndex++;
             }
 
-            var node = _nodes[n];
-            var opacity = node.WorldOpacity;
+            var node = nodes[n];
             var components = node.Components;
+
+            // One look at the components first: most nodes draw nothing and cost no more.
+            SortingGroup? ownGroup = null;
+            var draws = false;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case SortingGroup group:
+                        ownGroup ??= group;
+                        break;
+                    case UIImage or SpriteRenderer or UIText or MeshRenderer:
+                        draws = true;
+                        break;
+                }
+            }
+
+            if (!draws)
+            {
+                continue;
+            }
+
+            LearnParent(node.Parent);
+            var opacity = node.Opacity * _parentOpacity;
+            var groupOrder = ownGroup is { Enabled: true } own ? own.SortingOrder : _parentGroupOrder;
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
-                if (!component.Enabled || ItemFor(component, node, focused, opacity) is not { } item)
+                if (!component.Enabled)
                 {
                     continue;
                 }
 
-                var key = new SortKey(sceneIndex, GroupOrder(node) ?? (component is SpriteRenderer sprite ? sprite.SortingOrder : 0));
-                inOrder &= _keys.Count == 0 || _keys[^1].CompareTo(key) <= 0;
+                int order;
+                switch (component)
+                {
+                    case UIImage image:
+                        _items.Add(new DrawItem(DrawKind.Image, image, ButtonTint(image, node), opacity));
+                        order = groupOrder ?? 0;
+                        break;
+                    case SpriteRenderer sprite:
+                        _items.Add(new DrawItem(DrawKind.Sprite, sprite, sprite.Color, opacity));
+                        order = groupOrder ?? sprite.SortingOrder;
+                        break;
+                    case UIText text:
+                        _items.Add(TextItem(text, node, focused, opacity));
+                        order = groupOrder ?? 0;
+                        break;
+                    case MeshRenderer mesh:
+                        _items.Add(new DrawItem(DrawKind.Mesh, mesh, Color.White, opacity));
+                        order = groupOrder ?? 0;
+                        break;
+                    default:
+                        continue;
+                }
+
+                var key = new SortKey(sceneIndex, order);
+                inOrder &= lastKey.CompareTo(key) <= 0;
+                lastKey = key;
                 _keys.Add(key);
-                _items.Add(item);
             }
         }
 
@@ -119,40 +171,26 @@ internal sealed class DrawList
         return _items;
     }
 
-    // Siblings come one after another in drawing order, so the answer for the last parent serves most nodes.
-    private int? GroupOrder(Node node)
+    // The parent's opacity from the root down, and the order of the nearest sorting group at or above it.
+    private void LearnParent(Node? parent)
     {
-        if (node.GetComponent<SortingGroup>() is { Enabled: true } own)
+        if (parent == _parent && _parent is not null)
         {
-            return own.SortingOrder;
+            return;
         }
 
-        var parent = node.Parent;
-        if (parent != _groupParent)
+        _parent = parent;
+        _parentOpacity = parent?.WorldOpacity ?? 1f;
+        _parentGroupOrder = null;
+        for (var holder = parent; holder is not null; holder = holder.Parent)
         {
-            _groupParent = parent;
-            _groupOrder = null;
-            for (var holder = parent; holder is not null; holder = holder.Parent)
+            if (holder.GetComponent<SortingGroup>() is { Enabled: true } group)
             {
-                if (holder.GetComponent<SortingGroup>() is { Enabled: true } group)
-                {
-                    _groupOrder = group.SortingOrder;
-                    break;
-                }
+                _parentGroupOrder = group.SortingOrder;
+                break;
             }
         }
-
-        return _groupOrder;
     }
-
-    private static DrawItem? ItemFor(Component component, Node node, UIInputField? focused, float opacity) => component switch
-    {
-        UIImage image => new DrawItem(DrawKind.Image, image, ButtonTint(image, node), opacity),
-        SpriteRenderer sprite => new DrawItem(DrawKind.Sprite, sprite, sprite.Color, opacity),
-        UIText text => TextItem(text, node, focused, opacity),
-        MeshRenderer mesh => new DrawItem(DrawKind.Mesh, mesh, Color.White, opacity),
-        _ => null,
-    };
 
     private static Color ButtonTint(UIImage image, Node node) =>
         node.GetComponent<UIButton>() is { Enabled: true } button ? image.Color * button.CurrentTint : image.Color;
@@ -201,31 +239,20 @@ internal sealed class DrawList
             _arrangedKeys.AddRange(_keys);
         }
 
-        _unsorted.Clear();
-        _unsorted.AddRange(_items);
-        for (var i = 0; i < _arrangement.Count; i++)
+        // The items as built become the source, and the list is refilled in the arranged order.
+        (_items, _unsorted) = (_unsorted, _items);
+        CollectionsMarshal.SetCount(_items, _unsorted.Count);
+        var source = CollectionsMarshal.AsSpan(_unsorted);
+        var arranged = CollectionsMarshal.AsSpan(_items);
+        var arrangement = CollectionsMarshal.AsSpan(_arrangement);
+        for (var i = 0; i < arrangement.Length; i++)
         {
-            _items[i] = _unsorted[_arrangement[i]];
+            arranged[i] = source[arrangement[i]];
         }
     }
 
-    private bool SameKeysAsArranged()
-    {
-        if (_arrangedKeys.Count != _keys.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < _keys.Count; i++)
-        {
-            if (_arrangedKeys[i] != _keys[i])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private bool SameKeysAsArranged() =>
+        MemoryMarshal.Cast<SortKey, int>(CollectionsMarshal.AsSpan(_keys)).SequenceEqual(MemoryMarshal.Cast<SortKey, int>(CollectionsMarshal.AsSpan(_arrangedKeys)));
 
     private readonly record struct SortKey(int Scene, int Order) : IComparable<SortKey>
     {

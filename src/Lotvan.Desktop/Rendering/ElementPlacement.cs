@@ -10,12 +10,17 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal readonly record struct ElementPlacement(Vector2 Center, Vector2 Size, float RotationDegrees, bool FlipX, bool FlipY)
 {
-    public static ElementPlacement Of(Node node, Vector2 worldSize) => Of(node, UIRect.Of(node, worldSize));
-
-    /// <summary>The placement of a rectangle the element worked out itself (a picture fitted to keep its proportions).</summary>
-    public static ElementPlacement Of(Node node, UIRect rect)
+    public static ElementPlacement Of(Node node, Vector2 worldSize)
     {
         var scale = UIRect.WorldScale(node);
+        return Of(node, UIRect.Of(node, worldSize, scale), scale);
+    }
+
+    /// <summary>The placement of a rectangle the element worked out itself (a picture fitted to keep its proportions).</summary>
+    public static ElementPlacement Of(Node node, UIRect rect) => Of(node, rect, UIRect.WorldScale(node));
+
+    private static ElementPlacement Of(Node node, UIRect rect, Vector3 scale)
+    {
         return new ElementPlacement(
             ScreenSpace.ToLogical(rect.Center),
             rect.Size * ScreenSpace.PixelsPerUnit,

@@ -34,11 +34,20 @@ internal sealed class OutlinedText : IDisposable
     private int _height;
     private float _scale;
 
-    public void Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity)
+    /// <summary>
+    /// Shows the outlined text, drawing it into its texture first when it changed; false, with
+    /// nothing drawn, when it needs drawing anew and <paramref name="mayRender"/> is false.
+    /// </summary>
+    public bool Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity, bool mayRender = true)
     {
         var wanted = (block, fill, outline.Color, outline.Width, StepFor(scale));
         if (_target.Id == 0 || wanted != _drawn)
         {
+            if (!mayRender)
+            {
+                return false;
+            }
+
             Render(block, font, fill, outline, wanted.Item5);
             _drawn = wanted;
         }
@@ -46,7 +55,7 @@ internal sealed class OutlinedText : IDisposable
         var tint = Premultiplied.Of(Color.White, opacity);
         if (tint.A == 0)
         {
-            return;
+            return true;
         }
 
         // Render targets are stored bottom row first; the text fills their top-left corner.
@@ -58,12 +67,13 @@ internal sealed class OutlinedText : IDisposable
             var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
             var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
             Raylib.DrawTexturePro(_shown, source, destination, Vector2.Zero, 0f, tint);
-            return;
+            return true;
         }
 
         TextRenderer.BeginElement(placement, scale, box);
         Raylib.DrawTexturePro(_shown, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
         Rlgl.PopMatrix();
+        return true;
     }
 
     /// <summary>Frees the surfaces; also in the middle of a frame (a text forgotten), which goes on into its own target.</summary>

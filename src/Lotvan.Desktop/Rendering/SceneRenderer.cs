@@ -22,8 +22,16 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     /// <summary>How many text elements the last frame handed to the text renderer.</summary>
     public int DrawnTexts { get; private set; }
 
-    public void Draw(GameWorld world, double seconds)
+    /// <summary>Some outlined text was shown without its outline, to keep the frame short: the next frame should be painted.</summary>
+    public bool OutlinesDeferred => _texts.OutlinesDeferred;
+
+    /// <summary>
+    /// Draws the frame; <paramref name="frameStarted"/>, a <see cref="System.Diagnostics.Stopwatch"/> timestamp
+    /// of the frame's start, lets outlined texts that need drawing anew wait for a later frame once the frame runs long.
+    /// </summary>
+    public void Draw(GameWorld world, double seconds, long frameStarted = 0)
     {
+        _texts.BeginPaint(frameStarted);
         DrawnPictures = 0;
         DrawnTexts = 0;
         _drawList.Build(world);

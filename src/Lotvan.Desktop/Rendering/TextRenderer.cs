@@ -25,11 +25,29 @@ internal sealed class TextRenderer(FontCache fonts)
     private static readonly Vector2[] NarrowOutline = Directions(8);
     private static readonly Vector2[] WideOutline = Directions(16);
 
+    // Drawing an outlined text into its texture costs milliseconds on a software renderer; past
+    // this much of a frame, a text waiting for its texture shows its fill alone until a later frame.
+    private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(20);
+
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
+    private long _paintStarted;
     private readonly List<UIText> _forgotten = [];
     private long _frame = -1;
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
     private double _caretSince;
+
+    /// <summary>Some outlined text showed its fill alone in the last paint, its texture left for a later frame.</summary>
+    public bool OutlinesDeferred { get; private set; }
+
+    /// <summary>
+    /// Starts a paint of a frame that began at <paramref name="frameStarted"/> (a <see cref="System.Diagnostics.Stopwatch"/>
+    /// timestamp; 0: no frame to keep short, so every outline is drawn).
+    /// </summary>
+    public void BeginPaint(long frameStarted)
+    {
+        _paintStarted = frameStarted;
+        OutlinesDeferred = false;
+    }
 
     public void Draw(TextDraw draw, GameWorld world, double seconds)
     {
@@ -56,12 +74,15 @@ internal sealed class TextRenderer(FontCache fonts)
             Rlgl.PopMatrix();
         }
 
+        var outlined = false;
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
             state.Outlined ??= new OutlinedText();
-            state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity);
+            outlined = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity, MayRenderOutline());
+            OutlinesDeferred |= !outlined;
         }
-        else
+
+        if (!outlined)
         {
             BeginElement(placement, scale, box);
             DrawLines(face.Font, block, Vector2.Zero, Premultiplied.Of(element.Color, draw.Opacity));
@@ -77,6 +98,8 @@ internal sealed class TextRenderer(FontCache fonts)
             Rlgl.PopMatrix();
         }
     }
+
+    private bool MayRenderOutline() => _paintStarted == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline;
 
     /// <summary>Draws from here on in the element's box: its own pixels from the top-left, turned and scaled with the node.</summary>
     internal static void BeginElement(ElementPlacement placement, float scale, Vector2 box)

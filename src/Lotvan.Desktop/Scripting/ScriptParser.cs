@@ -9,7 +9,7 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal static class ScriptParser
 {
-    public const string StepList = "wait <seconds>, frames <n>, click <node path>, type <text>, key <name>, screenshot <file>, quit";
+    public const string StepList = "wait <seconds>, frames <n>, click <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit";
 
     /// <exception cref="ScriptException">The first bad line, as "file:line: message".</exception>
     public static RunScript Parse(string text, string fileName)
@@ -66,6 +66,7 @@ internal static class ScriptParser
             "wait" => new WaitSecondsStep(lineNumber, ParseSeconds(Required(verb, argument, "a number of seconds"))),
             "frames" => new WaitFramesStep(lineNumber, ParseFrames(Required(verb, argument, "a number of frames"))),
             "click" => new ClickStep(lineNumber, ParseNodePath(Required(verb, argument, "a node path such as Canvas/Menu/Play"))),
+            "open" => new OpenSceneStep(lineNumber, Required(verb, argument, "a scene name such as GameScene")),
             "type" => new TypeStep(lineNumber, argument.Length > 0 ? rawArgument : Required(verb, argument, "the text to type")),
             "key" => ParseKey(lineNumber, Required(verb, argument, "a key name such as Enter, F11, 1 or ctrl+A")),
             "screenshot" => new ScreenshotStep(lineNumber, Required(verb, argument, "a file name for the PNG")),

@@ -120,6 +120,14 @@ internal sealed class ScriptRunner(RunScript script, TextWriter errors)
                 }
 
                 break;
+            case OpenSceneStep open:
+                if (!host.World.Scenes.HasScene(open.SceneName))
+                {
+                    throw new ScriptRunException($"{script.Where(step)}: cannot open the scene \"{open.SceneName}\"; the scenes are {string.Join(", ", host.World.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
+                }
+
+                host.World.Scenes.Load(open.SceneName);
+                break;
             case TypeStep type:
                 probe.Type(type.Text);
                 break;

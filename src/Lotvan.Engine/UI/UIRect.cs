@@ -8,12 +8,14 @@ namespace PELMO.ENGINE;
 /// </summary>
 public readonly record struct UIRect(Vector2 Center, Vector2 Size)
 {
-    public static UIRect Of(Node node, Vector2 size)
+    public static UIRect Of(Node node, Vector2 size) => Of(node, size, WorldScale(node));
+
+    /// <summary>The rectangle of <paramref name="size"/> at the node, with the node's <see cref="WorldScale"/> already worked out.</summary>
+    public static UIRect Of(Node node, Vector2 size, Vector3 worldScale)
     {
         ArgumentNullException.ThrowIfNull(node);
         var position = node.Position;
-        var scale = WorldScale(node);
-        return new UIRect(new Vector2(position.X, position.Y), new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)));
+        return new UIRect(new Vector2(position.X, position.Y), new Vector2(MathF.Abs(size.X * worldScale.X), MathF.Abs(size.Y * worldScale.Y)));
     }
 
     /// <summary>The product of the local scales from the root down to the node.</summary>

@@ -70,6 +70,37 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IClassFixture<Hidd
         Assert.False(face.Growing);
     }
 
+    [WindowFact]
+    public void AnOutlineWaitingForItsTextureInAFrameRunLongIsDrawnInALaterFrame()
+    {
+        window.Open();
+        var world = new GameWorld(new ManualClock());
+        var font = GameFont.Asset();
+        world.Scenes.Register("Texts", scene => Build(scene, font));
+        world.Scenes.LoadNow("Texts");
+        using var fonts = new FontCache();
+        var renderer = new TextRenderer(fonts);
+        var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).ToList();
+
+        // A frame that began long ago has no time left for drawing outlines into textures.
+        renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp() - System.Diagnostics.Stopwatch.Frequency);
+        DrawFrame(renderer, draws, world, 0);
+        Assert.True(renderer.OutlinesDeferred);
+
+        // Fresh frames draw them, as many a frame as fit.
+        for (var frame = 0; renderer.OutlinesDeferred; frame++)
+        {
+            Assert.True(frame < draws.Count, "the outlines were never drawn");
+            renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp());
+            DrawFrame(renderer, draws, world, 0);
+        }
+
+        // Drawn, they stay drawn however long the frame has run.
+        renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp() - System.Diagnostics.Stopwatch.Frequency);
+        DrawFrame(renderer, draws, world, 0);
+        Assert.False(renderer.OutlinesDeferred);
+    }
+
     /// <summary>One frame of the texts, as the host paints them; returns the bytes the text path allocated.</summary>
     private static long DrawFrame(TextRenderer renderer, List<TextDraw> draws, GameWorld world, double seconds)
     {
