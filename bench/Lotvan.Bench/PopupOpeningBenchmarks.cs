@@ -1,0 +1,100 @@
+using BenchmarkDotNet.Attributes;
+using PELMO.DESKTOP;
+using PELMO.ENGINE;
+
+namespace PELMO.LOTVAN.Bench;
+
+/// <summary>
+/// The frames of a menu popup's opening animation (the engine's frame plus the building of its draw
+/// list) on the headless host with the built bundles: the about popup is asked open in the first
+/// measured frame and grows into place over the next ones. Each frame should take a small part of a
+/// 60 Hz frame and allocate nothing; the "Frame allocation" column is what the frames allocate on
+/// their own thread, per frame.
+/// </summary>
+[InProcess]
+[MemoryDiagnoser]
+[Config(typeof(FrameAllocationConfig))]
+public class PopupOpeningBenchmarks
+{
+    private const string DailyReward = "Canvas/Popups/DailyReward";
+    private const string AboutUs = "Canvas/Popups/AboutUs";
+
+    // The opening lasts 0.22 s, about 13 frames at 60 Hz; every measured frame is within it.
+    private const int MeasuredFrames = 12;
+    private const int SettleFrames = 30;
+
+    private MenuWorld? _menu;
+    private LVPopupAboutUsManager? _popup;
+    private Animator? _animator;
+    private DrawList _drawList = new();
+    private int _framesRun;
+    private long _allocatedAtFirstFrame;
+
+    [GlobalSetup]
+    public void OpenMenu()
+    {
+        _menu = new MenuWorld();
+        // A reward claimed just now keeps the daily popup, which opened by itself, from coming back.
+        LVDataManager.setLastReward(RewardTimeText.Format(Platform.Current.Clock.LocalNow));
+        _menu.Host.Get<LVPopupDailyRewardManager>(DailyReward).Close();
+        _popup = _menu.Host.Get<LVPopupAboutUsManager>(AboutUs);
+        _animator = _menu.Host.Get<Animator>(AboutUs);
+        _drawList = new DrawList();
+        Settle();
+    }
+
+    [IterationSetup]
+    public void ClosePopup()
+    {
+        _popup!.Close();
+        Settle();
+        _framesRun = 0;
+    }
+
+    [IterationCleanup]
+    public void CheckOpening()
+    {
+        if (!_animator!.IsInTransition)
+        {
+            throw new InvalidOperationException("The about popup had finished opening within the measured frames: they were not all animation frames.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => _menu?.Dispose();
+
+    [Benchmark]
+    [InvocationCount(MeasuredFrames, 1)]
+    public int OpeningFrame()
+    {
+        if (_framesRun == 0)
+        {
+            _allocatedAtFirstFrame = GC.GetAllocatedBytesForCurrentThread();
+            _popup!.Show();
+        }
+
+        var drawn = Frame();
+        if (++_framesRun == MeasuredFrames)
+        {
+            MeasuredFigures.Record(nameof(OpeningFrame), (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtFirstFrame) / (double)MeasuredFrames);
+        }
+
+        return drawn;
+    }
+
+    private void Settle()
+    {
+        for (var frame = 0; frame < SettleFrames; frame++)
+        {
+            Frame();
+        }
+
+        _menu!.Host.Audio.Clear();
+    }
+
+    private int Frame()
+    {
+        _menu!.Host.Frame();
+        return _drawList.Build(_menu.World).Count;
+    }
+}
