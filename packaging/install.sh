@@ -9,7 +9,8 @@ here=$(cd "$(dirname "$0")" && pwd)
 data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 app_folder=${LOTVAN_INSTALL_DIR:-$HOME/.local/opt/lotvan}
 entry="$data_home/applications/lotvan.desktop"
-icon="$data_home/icons/hicolor/64x64/apps/lotvan.png"
+icons="$data_home/icons"
+icon_sizes="64x64 128x128 256x256"
 
 fail() {
     echo "install.sh: $1" >&2
@@ -21,14 +22,17 @@ refresh_menus() {
     if command -v update-desktop-database >/dev/null 2>&1; then
         update-desktop-database -q "$data_home/applications" || true
     fi
-    if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -f "$data_home/icons/hicolor/index.theme" ]; then
-        gtk-update-icon-cache -q -t "$data_home/icons/hicolor" || true
+    if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -f "$icons/hicolor/index.theme" ]; then
+        gtk-update-icon-cache -q -t "$icons/hicolor" || true
     fi
 }
 
 case "${1:-}" in
     --uninstall)
-        rm -f "$entry" "$icon"
+        rm -f "$entry"
+        for size in $icon_sizes; do
+            rm -f "$icons/hicolor/$size/apps/lotvan.png"
+        done
         if [ -f "$app_folder/Lotvan.Desktop" ]; then
             rm -rf "$app_folder"
         fi
@@ -40,7 +44,7 @@ case "${1:-}" in
     *) fail "unknown option '$1' (use no option to install, or --uninstall)" ;;
 esac
 
-for part in Lotvan.Desktop lotvan.desktop lotvan.png Content/loading.bundle StreamingAssets; do
+for part in Lotvan.Desktop lotvan.desktop icons/hicolor/64x64/apps/lotvan.png Content/loading.bundle StreamingAssets; do
     [ -e "$here/$part" ] || fail "$here is not a published Lotvan folder: $part is missing"
 done
 case "$app_folder" in
@@ -63,8 +67,11 @@ if [ "$here" != "$app_folder" ]; then
     mv "$app_folder.new" "$app_folder"
 fi
 
-mkdir -p "$(dirname "$entry")" "$(dirname "$icon")"
-cp "$app_folder/lotvan.png" "$icon"
+mkdir -p "$(dirname "$entry")"
+for size in $icon_sizes; do
+    mkdir -p "$icons/hicolor/$size/apps"
+    cp "$app_folder/icons/hicolor/$size/apps/lotvan.png" "$icons/hicolor/$size/apps/lotvan.png"
+done
 # The entry names the executable by its full path, quoted as desktop entries quote.
 sed "s|^Exec=@EXEC@\$|Exec=\"$app_folder/Lotvan.Desktop\"|" "$app_folder/lotvan.desktop" > "$entry.new"
 chmod 644 "$entry.new"
