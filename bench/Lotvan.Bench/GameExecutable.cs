@@ -5,6 +5,23 @@ namespace PELMO.LOTVAN.Bench;
 /// <summary>The real game executable, built or published in Release from this repository, run in a window (under xvfb-run or on a desktop).</summary>
 internal static class GameExecutable
 {
+    /// <summary>What a published folder holds besides the runtime: the game and its ahead-of-time image, the native libraries, content and launcher.</summary>
+    private static readonly string[] PublishedParts =
+    [
+        "Lotvan.Desktop",
+        "Lotvan.Desktop.dll",
+        "Lotvan.Desktop.r2r.dll",
+        "libcoreclr.so",
+        "libhostfxr.so",
+        "libraylib.so",
+        "libe_sqlite3.so",
+        "Content/loading.bundle",
+        "lotvan.desktop",
+        "icons/hicolor/64x64/apps/lotvan.png",
+        "icons/hicolor/256x256/apps/lotvan.png",
+        "install.sh",
+    ];
+
     /// <summary>Builds the executable and returns its path; throws when no display is there to open its window on.</summary>
     public static string Build()
     {
@@ -111,24 +128,8 @@ internal static class GameExecutable
         process.WaitForExit();
     }
 
-    /// <summary>What a published folder holds besides the runtime: the game, its native libraries, content and launcher.</summary>
-    private static readonly string[] PublishedParts =
-    [
-        "Lotvan.Desktop",
-        "Lotvan.Desktop.dll",
-        "libcoreclr.so",
-        "libhostfxr.so",
-        "libraylib.so",
-        "libe_sqlite3.so",
-        "Content/loading.bundle",
-        "lotvan.desktop",
-        "icons/hicolor/64x64/apps/lotvan.png",
-        "icons/hicolor/256x256/apps/lotvan.png",
-        "install.sh",
-    ];
-
     private static bool IsSdkVariable(string name) =>
-        name.StartsWith("DOTNET_", StringComparison.Ordinal) || name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || name == "MSBuildExtensionsPath";
+        name.StartsWith("DOTNET_", StringComparison.Ordinal) || name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase);
 
     private static void RequireDisplay()
     {
