@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 
 namespace PELMO.LOTVAN.Bench;
@@ -5,7 +6,10 @@ namespace PELMO.LOTVAN.Bench;
 /// <summary>
 /// The real executable from process start to its first shown frame: the clock stops when the
 /// executable reports that frame on its standard output, and the process is then ended.
-/// Needs an X display (run under xvfb-run); the executable is built in Release first.
+/// Measured twice: as built in Release (run through the SDK's runtime, its code compiled as it
+/// runs), and as published (self-contained, compiled ahead of time, started with no SDK in its
+/// environment) — the package a player installs.
+/// Needs an X display (run under xvfb-run).
 /// </summary>
 [InProcess]
 public class FirstFrameBenchmarks
@@ -14,10 +18,19 @@ public class FirstFrameBenchmarks
     private string _dataFolder = "";
     private string _script = "";
 
+    public enum GameBuild
+    {
+        BuildOutput,
+        Published,
+    }
+
+    [Params(GameBuild.BuildOutput, GameBuild.Published)]
+    public GameBuild From { get; set; }
+
     [GlobalSetup]
     public void SetUp()
     {
-        _executable = GameExecutable.Build();
+        _executable = From == GameBuild.Published ? GameExecutable.Publish() : GameExecutable.Build();
         _dataFolder = GameExecutable.NewDataFolder();
         _script = Path.Combine(_dataFolder, "first-frame.txt");
         // Only a bound: the benchmark ends the process as soon as the first frame is reported.
@@ -27,7 +40,8 @@ public class FirstFrameBenchmarks
     [Benchmark]
     public string ProcessStartToFirstFrame()
     {
-        using var process = GameExecutable.Start(_executable, $"--data-dir \"{_dataFolder}\" --script \"{_script}\" --report-first-frame");
+        Action<ProcessStartInfo>? environment = From == GameBuild.Published ? GameExecutable.WithoutSdk : null;
+        using var process = GameExecutable.Start(_executable, $"--data-dir \"{_dataFolder}\" --script \"{_script}\" --report-first-frame", environment);
         try
         {
             // The report is the first thing the game says, and it says it only once the frame is shown.

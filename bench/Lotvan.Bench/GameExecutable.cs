@@ -2,20 +2,80 @@ using System.Diagnostics;
 
 namespace PELMO.LOTVAN.Bench;
 
-/// <summary>The real game executable, built in Release from this repository, run in a window (under xvfb-run or on a desktop).</summary>
+/// <summary>The real game executable, built or published in Release from this repository, run in a window (under xvfb-run or on a desktop).</summary>
 internal static class GameExecutable
 {
+    /// <summary>What a published folder holds besides the runtime: the game and its ahead-of-time image, the native libraries, content and launcher.</summary>
+    private static readonly string[] PublishedParts =
+    [
+        "Lotvan.Desktop",
+        "Lotvan.Desktop.dll",
+        "Lotvan.Desktop.r2r.dll",
+        "libcoreclr.so",
+        "libhostfxr.so",
+        "libraylib.so",
+        "libe_sqlite3.so",
+        "Content/loading.bundle",
+        "lotvan.desktop",
+        "icons/hicolor/64x64/apps/lotvan.png",
+        "icons/hicolor/256x256/apps/lotvan.png",
+        "install.sh",
+    ];
+
     /// <summary>Builds the executable and returns its path; throws when no display is there to open its window on.</summary>
     public static string Build()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            throw new InvalidOperationException("This benchmark opens the game's window: run it under xvfb-run or on a desktop.");
-        }
-
+        RequireDisplay();
         var root = RepositoryRoot();
         Run("dotnet", $"build \"{Path.Combine(root, "src", "Lotvan.Desktop")}\" -c Release --nologo -v quiet");
         return Path.Combine(root, "src", "Lotvan.Desktop", "bin", "Release", "net10.0", "Lotvan.Desktop");
+    }
+
+    /// <summary>
+    /// Publishes the self-contained package as a user gets it, checks its layout and returns its
+    /// executable; throws when a part of the package is missing or no display is there.
+    /// </summary>
+    public static string Publish()
+    {
+        RequireDisplay();
+        var root = RepositoryRoot();
+        var folder = Path.Combine(AppContext.BaseDirectory, "published-game");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Run("dotnet", $"publish \"{Path.Combine(root, "src", "Lotvan.Desktop")}\" -c Release -o \"{folder}\" --nologo -v quiet");
+        var missing = PublishedParts.Where(part => !File.Exists(Path.Combine(folder, part))).ToList();
+        if (!Directory.EnumerateFiles(Path.Combine(folder, "StreamingAssets"), "*.up").Any())
+        {
+            missing.Add("StreamingAssets/*.up");
+        }
+
+        if (missing.Count > 0)
+        {
+            throw new InvalidOperationException($"The published folder lacks {string.Join(", ", missing)}.");
+        }
+
+        return Path.Combine(folder, "Lotvan.Desktop");
+    }
+
+    /// <summary>
+    /// The environment of a machine without the SDK: no variable that points the app host at a
+    /// .NET installation, and no folder on the search path that holds a dotnet command.
+    /// </summary>
+    public static void WithoutSdk(ProcessStartInfo start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        foreach (var name in start.Environment.Keys.Where(IsSdkVariable).ToList())
+        {
+            start.Environment.Remove(name);
+        }
+
+        var path = start.Environment.TryGetValue("PATH", out var value) ? value ?? "" : "";
+        start.Environment["PATH"] = string.Join(
+            Path.PathSeparator,
+            path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries).Where(folder => !File.Exists(Path.Combine(folder, "dotnet"))));
     }
 
     /// <summary>A new, empty data folder of the game's own under the temporary folder, so no run sees another's.</summary>
@@ -27,13 +87,15 @@ internal static class GameExecutable
     }
 
     /// <summary>Starts the game with its standard output read line by line and its errors drained.</summary>
-    public static Process Start(string executable, string arguments)
+    public static Process Start(string executable, string arguments, Action<ProcessStartInfo>? prepare = null)
     {
-        var process = Process.Start(new ProcessStartInfo(executable, arguments)
+        var start = new ProcessStartInfo(executable, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-        })!;
+        };
+        prepare?.Invoke(start);
+        var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         return process;
@@ -64,6 +126,17 @@ internal static class GameExecutable
         }
 
         process.WaitForExit();
+    }
+
+    private static bool IsSdkVariable(string name) =>
+        name.StartsWith("DOTNET_", StringComparison.Ordinal) || name.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase);
+
+    private static void RequireDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("This benchmark opens the game's window: run it under xvfb-run or on a desktop.");
+        }
     }
 
     private static void Run(string file, string arguments)

@@ -25,29 +25,33 @@ internal static class AppIcon
         (new Vector2(32f, 43f), 9.5f, [new Vector2(-4.8f, -4.8f), new Vector2(0f, 0f), new Vector2(4.8f, 4.8f)]),
     ];
 
-    public static PELMO.ENGINE.Image Paint()
+    /// <param name="size">The side in pixels: the drawing is laid out on <see cref="Size"/> and scaled, its edges one pixel soft at any size.</param>
+    public static PELMO.ENGINE.Image Paint(int size = Size)
     {
-        var image = new PELMO.ENGINE.Image(Size, Size);
-        for (var y = 0; y < Size; y++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var unitsPerPixel = (float)Size / size;
+        float Cover(float distance) => Coverage(distance / unitsPerPixel);
+        var image = new PELMO.ENGINE.Image(size, size);
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
-                var point = new Vector2(x + 0.5f, y + 0.5f);
-                var color = Over(Color.Clear, Rim, Coverage(Vector2.Distance(point, new Vector2(32f, 32f)) - 31f));
-                color = Over(color, Background, Coverage(Vector2.Distance(point, new Vector2(32f, 32f)) - 27.5f));
+                var point = new Vector2(x + 0.5f, y + 0.5f) * unitsPerPixel;
+                var color = Over(Color.Clear, Rim, Cover(Vector2.Distance(point, new Vector2(32f, 32f)) - 31f));
+                color = Over(color, Background, Cover(Vector2.Distance(point, new Vector2(32f, 32f)) - 27.5f));
                 foreach (var (center, half, pips) in Dice)
                 {
                     var box = RoundedBox(point - center, half, 3f);
-                    color = Over(color, DieEdge, Coverage(box - 1f));
-                    color = Over(color, DieFace, Coverage(box));
+                    color = Over(color, DieEdge, Cover(box - 1f));
+                    color = Over(color, DieFace, Cover(box));
                     var pipColor = pips.Length == 1 ? RedPip : BlackPip;
                     foreach (var pip in pips)
                     {
-                        color = Over(color, pipColor, Coverage(Vector2.Distance(point, center + pip) - (pips.Length == 1 ? 3.2f : 2.3f)));
+                        color = Over(color, pipColor, Cover(Vector2.Distance(point, center + pip) - (pips.Length == 1 ? 3.2f : 2.3f)));
                     }
                 }
 
-                var at = ((y * Size) + x) * 4;
+                var at = ((y * size) + x) * 4;
                 image.Pixels[at] = ToByte(color.R);
                 image.Pixels[at + 1] = ToByte(color.G);
                 image.Pixels[at + 2] = ToByte(color.B);
