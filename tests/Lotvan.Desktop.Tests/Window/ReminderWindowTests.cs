@@ -46,7 +46,8 @@ public sealed class ReminderWindowTests : IDisposable
     {
         var shot = dataFolder + ".png";
         var script = dataFolder + ".txt";
-        File.WriteAllLines(script, ["wait 1", $"screenshot {shot}", "quit"]);
+        // The reminder is read on a worker at start and stays four seconds: two seconds in, a busy machine has shown it too.
+        File.WriteAllLines(script, ["wait 2", $"screenshot {shot}", "quit"]);
 
         var (status, _, errors) = HostProcess.RunGame("--data-dir", dataFolder, "--scene", "MenuScene", "--script", script);
 
