@@ -8,7 +8,10 @@ namespace PELMO.DESKTOP.Tests;
 internal static class StoredPlayer
 {
     /// <summary>Stores the player's name the way the game does: through its store, with keys scrambled by the app identifier.</summary>
-    public static void WriteName(string dataFolder, string name)
+    public static void WriteName(string dataFolder, string name) => Write(dataFolder, () => LVDataManager.setName(name));
+
+    /// <summary>Runs <paramref name="store"/> with the game's store open on the folder, as a run of the game would store things.</summary>
+    public static void Write(string dataFolder, Action store)
     {
         var folders = new DesktopFolders(dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
@@ -16,7 +19,7 @@ internal static class StoredPlayer
         try
         {
             WebConfig.Instance.InitPhoneInfos();
-            LVDataManager.setName(name);
+            store();
         }
         finally
         {
