@@ -354,9 +354,8 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
 
     public void Dispose() => _platform.Dispose();
 
-    // The tier warning is left out: the tier buttons of the choose-stake popup are locked instead of warning.
     private static readonly string[] MenuPopups =
-        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "VideoReward"];
+        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "TierWarning", "VideoReward"];
 
     private static readonly string[] TablePopups = ["DialogBox", "DailyGift", "RatePrompt", "Shop", "Warning"];
 
