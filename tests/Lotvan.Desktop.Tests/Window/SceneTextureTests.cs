@@ -11,7 +11,8 @@ namespace PELMO.DESKTOP.Tests;
 /// the texture cache, which keeps one texture per picture object, gains nothing per visit.
 /// </summary>
 [Trait("Category", "Window")]
-public sealed class SceneTextureTests(HiddenWindow window, ITestOutputHelper output) : IClassFixture<HiddenWindow>, IDisposable
+[Collection(HiddenWindow.Collection)]
+public sealed class SceneTextureTests(HiddenWindow window, ITestOutputHelper output) : IDisposable
 {
     private const int Trips = 3;
     private const double FrameSeconds = 1.0 / 20.0;
