@@ -80,4 +80,18 @@ public sealed class DailyRewardTests(BuiltContent content) : IDisposable
         Assert.False(_menu.Interactable(Card + "/Claim"));
         Assert.StartsWith("02 : 59 : 5", _menu.Host.Get<UIText>(Card + "/Time").Text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void APopupOpenedBeforeTheFirstTickAfterAClaimCannotBeClaimedAgain()
+    {
+        LVDataManager.setCoin(1000);
+        _menu.OpenAfterTodaysClaim();
+
+        _menu.Press("Canvas/DailyGift");
+        Assert.True(_menu.IsOpen(MenuRun.DailyReward));
+        Assert.False(_menu.Interactable(Card + "/Claim"));
+        _menu.Key(Key.Enter);
+
+        Assert.Equal(1000, LVDataManager.getCoin());
+    }
 }

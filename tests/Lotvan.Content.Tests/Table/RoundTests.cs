@@ -236,6 +236,21 @@ public sealed class RoundTests(BuiltContent content) : IDisposable
         Assert.Equal(150_000 + 1000, LVDataManager.getCoin());
     }
 
+    [Fact]
+    public void TheDailyGiftOpenedBeforeItsFirstTickCannotBeClaimedWhileTheRewardWaits()
+    {
+        _stage.Open();
+
+        _stage.Host.Click("Canvas/TopBar/Gift");
+        _stage.Host.Run(0.3);
+        Assert.True(_stage.Host.Get<Animator>(DailyGift).GetBool("isOpen"));
+        Assert.False(_stage.Host.Get<UIButton>(DailyGift + "/Card/Claim").Interactable);
+        _stage.Host.PressKey(Key.Enter);
+
+        Assert.Equal(100_000, LVDataManager.getCoin());
+        Assert.Equal(100_000, _stage.User.coin);
+    }
+
     private List<string> DiceTags() =>
         new[] { "Dice1", "Dice2", "Dice3" }.Select(die => _stage.Host.Node($"{Dealer}/{die}").Tag).ToList();
 

@@ -33,8 +33,14 @@ internal sealed class TableStage : IDisposable
     private readonly TestPlatform _platform = TestPlatform.Fresh(gatherDeviceFacts: false);
 
     public TableStage(BuiltContent content, long seed = 1)
+        : this(Path.GetDirectoryName(content.ShippedFolder)!, seed)
     {
-        _platform.InstallAt(Path.GetDirectoryName(content.ShippedFolder)!);
+    }
+
+    /// <param name="installFolder">A folder of built content, with the bundles in StreamingAssets below it.</param>
+    public TableStage(string installFolder, long seed)
+    {
+        _platform.InstallAt(installFolder);
         Host = new HeadlessHost(_platform.Clock, seed);
         LotvanStartup.PrepareScenes(Host.World);
         LVDataManager.setName("Lan");

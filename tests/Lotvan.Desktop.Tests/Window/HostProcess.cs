@@ -24,6 +24,9 @@ internal static class HostProcess
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
+    /// <summary>Starts the game's own executable and leaves it running, for a test that stops it from outside.</summary>
+    public static RunningHost StartGame(params string[] args) => Start(GameAssembly(), args);
+
     /// <summary>A file of the game's build output, such as its plain loading bundle under Content/.</summary>
     public static string GameFile(string relativePath) => Path.Combine(Path.GetDirectoryName(GameAssembly())!, relativePath);
 

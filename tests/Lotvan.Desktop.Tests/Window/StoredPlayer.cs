@@ -13,7 +13,8 @@ internal static class StoredPlayer
     /// <summary>Stores the player's balance the way the game does.</summary>
     public static void WriteCoin(string dataFolder, long coin) => Write(dataFolder, () => LVDataManager.setCoin(coin));
 
-    private static void Write(string dataFolder, Action store)
+    /// <summary>Runs <paramref name="store"/> with the game's store open on the folder, as a run of the game would store things.</summary>
+    public static void Write(string dataFolder, Action store)
     {
         var folders = new DesktopFolders(dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));

@@ -7,7 +7,8 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The text renderer and its fonts in a hidden window of this process, so what a frame allocates can be counted.</summary>
 [Trait("Category", "Window")]
-public sealed class TextFrameCostTests(HiddenWindow window) : IClassFixture<HiddenWindow>
+[Collection(HiddenWindow.Collection)]
+public sealed class TextFrameCostTests(HiddenWindow window)
 {
     [WindowFact]
     public void ASteadyFrameOfTextsAllocatesNothing()
@@ -152,11 +153,20 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IClassFixture<Hidd
 }
 
 /// <summary>
-/// One hidden window for the tests of a class, opened when the first of them needs it: a window
+/// One hidden window for the tests that need one, opened when the first of them does: a window
 /// opened and closed again within one process can bring the graphics driver down.
+/// </summary>
+[CollectionDefinition(HiddenWindow.Collection)]
+public sealed class HiddenWindowCollection : ICollectionFixture<HiddenWindow>;
+
+/// <summary>
+/// The process's one hidden window, opened when the first test of <see cref="HiddenWindowCollection"/> needs it.
 /// </summary>
 public sealed class HiddenWindow : IDisposable
 {
+    /// <summary>The tests that share the process's one hidden window.</summary>
+    public const string Collection = "Hidden window";
+
     private bool _open;
 
     public void Open()

@@ -25,6 +25,8 @@ public sealed class LVTextTimeController : Component
             throw new InvalidOperationException($"The countdown panel on '{Node.Path}' needs its time text, claim and close buttons and animator.");
         }
 
+        // Only a tick that finds the reward due enables the claim, which pays whatever the clock answers.
+        BtnReward.Interactable = false;
         StartCoroutine(ShowTime());
     }
 

@@ -29,6 +29,8 @@ public sealed class LVPopupDailyRewardManager : Component
             throw new InvalidOperationException($"The daily-reward popup on '{Node.Path}' needs its time and description texts, claim and close buttons and three decorations.");
         }
 
+        // Only a tick that finds the reward due enables the claim, which pays whatever the clock answers.
+        BtnReward.Interactable = false;
         ActiveLight(false);
         StartCoroutine(ShowTime());
     }
