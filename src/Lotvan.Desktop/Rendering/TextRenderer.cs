@@ -27,7 +27,7 @@ internal sealed class TextRenderer(FontCache fonts)
 
     // Drawing an outlined text into its texture costs milliseconds on a software renderer; past
     // this much of a frame, a text waiting for its texture shows its fill alone until a later frame.
-    private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(20);
+    private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(12);
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
     private long _paintStarted;
