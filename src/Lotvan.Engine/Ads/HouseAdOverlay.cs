@@ -32,11 +32,7 @@ public sealed class HouseAdOverlay : Component
     {
         ArgumentNullException.ThrowIfNull(world);
         var look = HouseLook.Of(world);
-        var root = new Node(RootName);
-        var backdrop = root.AddComponent<UIImage>();
-        backdrop.Color = Dim;
-        backdrop.Size = new Vector2(ScreenSpace.LogicalWidth, ScreenSpace.LogicalHeight) / ScreenSpace.PixelsPerUnit;
-        backdrop.RaycastTarget = true;
+        var root = FullWindowOverlay.CreateRoot(RootName, Dim);
         var overlay = root.AddComponent<HouseAdOverlay>();
         overlay._card = BuildCard(root, look, overlay);
         overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, look.HouseAdAssets);
@@ -64,12 +60,7 @@ public sealed class HouseAdOverlay : Component
             _card.SetActive(true);
         }
 
-        // Drawn last and hit first among the kept nodes, whatever was kept after it.
-        var kept = World.Scenes.Persistent.RootList;
-        if (kept[^1] != Node)
-        {
-            Node.SetSiblingIndex(kept.Count - 1);
-        }
+        FullWindowOverlay.KeepOnTop(Node);
     }
 
     private static Node BuildCard(Node root, HouseLook look, HouseAdOverlay overlay)

@@ -69,11 +69,7 @@ public sealed class RewardedVideoOverlay : Component
         }
 
         var look = HouseLook.Of(world);
-        var root = new Node(RootName);
-        var backdrop = root.AddComponent<UIImage>();
-        backdrop.Color = Dim;
-        backdrop.Size = new Vector2(ScreenSpace.LogicalWidth, ScreenSpace.LogicalHeight) / ScreenSpace.PixelsPerUnit;
-        backdrop.RaycastTarget = true;
+        var root = FullWindowOverlay.CreateRoot(RootName, Dim);
         var overlay = root.AddComponent<RewardedVideoOverlay>();
         overlay._completed = completed;
         overlay._playSeconds = playSeconds;
@@ -106,12 +102,7 @@ public sealed class RewardedVideoOverlay : Component
             _content.SetActive(true);
         }
 
-        // Drawn last and hit first among the kept nodes, whatever was kept after it.
-        var kept = World.Scenes.Persistent.RootList;
-        if (kept[^1] != Node)
-        {
-            Node.SetSiblingIndex(kept.Count - 1);
-        }
+        FullWindowOverlay.KeepOnTop(Node);
 
         if (_closeAsked)
         {
