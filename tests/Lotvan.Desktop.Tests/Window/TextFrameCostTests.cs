@@ -83,6 +83,16 @@ public sealed class TextFrameCostTests(HiddenWindow window)
         var renderer = new TextRenderer(fonts);
         var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).ToList();
 
+        // The atlas grows for the Polish letters first: a grown atlas lays the texts out anew and redraws their outlines.
+        var face = fonts.Get(font);
+        face.Want(string.Concat(draws.Select(draw => draw.Text.Text)));
+        for (var wait = 0; face.Growing; wait++)
+        {
+            Thread.Sleep(5);
+            face.SwapIfReady();
+            Assert.True(wait < 2000, "the grown atlas never arrived");
+        }
+
         // A frame that began long ago has no time left for drawing outlines into textures.
         renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp() - System.Diagnostics.Stopwatch.Frequency);
         DrawFrame(renderer, draws, world, 0);
