@@ -14,15 +14,17 @@ internal static class SceneChangeRun
     // Menu, table: the normal start, settled, then the table as a play button opens it.
     private const string MenuToTableScript = "wait 5\nopen GameScene\nwait 10\nquit\n";
 
-    // Table, menu: the table alone, settled, its daily gift (open for a new player) claimed and closed, then back and leave.
+    // Table, menu: the normal start, the table opened from the menu as a player always comes to it (so the
+    // menu's pictures are on the graphics card already), its daily gift (open for a new player) claimed
+    // and closed, then back and leave.
     private const string TableToMenuScript =
-        "wait 3\nclick Canvas/DailyGift/Card/Claim\nwait 1.5\nclick Canvas/DailyGift/Card/Close\nwait 1\nclick Canvas/TopBar/Back\nwait 1\nclick Canvas/Warning/Card/Leave\nwait 10\nquit\n";
+        "wait 5\nopen GameScene\nwait 3\nclick Canvas/DailyGift/Card/Claim\nwait 1.5\nclick Canvas/DailyGift/Card/Close\nwait 1\nclick Canvas/TopBar/Back\nwait 1\nclick Canvas/Warning/Card/Leave\nwait 10\nquit\n";
 
     public static Change LoadingToMenu { get; } = new("from LoadingScene to MenuScene", "", null);
 
     public static Change MenuToTable { get; } = new("from MenuScene to GameScene", "", MenuToTableScript);
 
-    public static Change TableToMenu { get; } = new("from GameScene to MenuScene", "--scene GameScene", TableToMenuScript);
+    public static Change TableToMenu { get; } = new("from GameScene to MenuScene", "", TableToMenuScript);
 
     public static Figure LongestFrame { get; } = new(LongestFrameReport, ": ");
 

@@ -54,7 +54,7 @@ public sealed class BundleRegistry
         foreach (var path in bundle.ScenePaths)
         {
             var document = bundle.GetScene(path);
-            _world.Scenes.Register(SceneBundle.SceneNameOf(path), scene => loader.BuildInto(document, scene), () => SceneDocumentAssets.Of(document, _world.Assets));
+            _world.Scenes.Register(SceneBundle.SceneNameOf(path), () => loader.Build(document), () => SceneDocumentAssets.Of(document, _world.Assets));
         }
 
         _loaded.Add(bundle);

@@ -19,21 +19,11 @@ public sealed class SceneDocumentLoader
         _assets = assets;
     }
 
-    /// <summary>The document's root nodes, built and wired, in no scene yet.</summary>
+    /// <summary>The document's root nodes, built and wired, in no scene yet; it touches no live node, so it may run off the frame loop.</summary>
     public IReadOnlyList<Node> Build(SceneDocument document)
     {
         ArgumentNullException.ThrowIfNull(document);
         return new DocumentBuild(document, _types, _assets).Run();
-    }
-
-    /// <summary>Builds the document's roots into a scene that is being opened; they come to life with it.</summary>
-    public void BuildInto(SceneDocument document, Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        foreach (var root in Build(document))
-        {
-            scene.AddRoot(root);
-        }
     }
 
     /// <summary>Checks everything a build checks, keeping nothing.</summary>

@@ -3,16 +3,19 @@ namespace PELMO.ENGINE;
 /// <summary>
 /// Opens scenes by name. A scene change asked for during a frame takes effect at the end of
 /// that frame, or, when the host has a <see cref="Preparer"/>, at the end of the first frame
-/// after the new scene's assets are ready; nodes kept across changes live in a scene of their
-/// own that is never unloaded.
+/// after the new scene's assets are ready and, for a scene whose roots are built apart, its
+/// roots are built on a worker thread; nodes kept across changes live in a scene of their own
+/// that is never unloaded.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly GameWorld _world;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<IReadOnlyList<Asset>>> _assetLists = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IReadOnlyList<Node>>> _rootBuilders = new(StringComparer.Ordinal);
     private string? _pendingLoad;
     private Task? _preparing;
+    private Task<IReadOnlyList<Node>>? _buildingRoots;
 
     internal SceneManager(GameWorld world)
     {
@@ -42,6 +45,7 @@ public sealed class SceneManager
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
         _builders[name] = build;
+        _rootBuilders.Remove(name);
         if (listAssets is null)
         {
             _assetLists.Remove(name);
@@ -50,6 +54,18 @@ public sealed class SceneManager
         {
             _assetLists[name] = listAssets;
         }
+    }
+
+    /// <summary>
+    /// Makes a scene known whose roots <paramref name="buildRoots"/> makes detached, touching no
+    /// live node: with a <see cref="Preparer"/> they are built on a worker thread while the
+    /// assets are prepared, so the frame that opens the scene only brings them to life.
+    /// </summary>
+    public void Register(string name, Func<IReadOnlyList<Node>> buildRoots, Func<IReadOnlyList<Asset>>? listAssets = null)
+    {
+        ArgumentNullException.ThrowIfNull(buildRoots);
+        Register(name, scene => AddRoots(scene, buildRoots()), listAssets);
+        _rootBuilders[name] = buildRoots;
     }
 
     public bool HasScene(string name) => _builders.ContainsKey(name);
@@ -68,6 +84,7 @@ public sealed class SceneManager
 
         _pendingLoad = name;
         _preparing = Preparer?.Prepare(name, _assetLists.TryGetValue(name, out var listAssets) ? listAssets() : []);
+        _buildingRoots = _preparing is not null && _rootBuilders.TryGetValue(name, out var buildRoots) ? Task.Run(buildRoots) : null;
     }
 
     /// <summary>Opens a scene at once, prepared or not; used for the first scene, before the frame loop runs.</summary>
@@ -76,6 +93,7 @@ public sealed class SceneManager
         ThrowIfUnknown(name);
         _pendingLoad = name;
         _preparing = null;
+        _buildingRoots = null;
         return ApplyPendingLoad()!;
     }
 
@@ -101,23 +119,44 @@ public sealed class SceneManager
         Lifecycle.OnAliveChanged(node, wasAlive);
     }
 
-    /// <summary>Opens the scene asked for, unless its preparation is still under way.</summary>
+    /// <summary>
+    /// Opens the scene asked for, unless its preparation or the building of its roots is still
+    /// under way; a fault of that building is thrown here, on the frame loop, as a build's own is.
+    /// </summary>
     internal Scene? ApplyPendingLoad()
     {
-        if (_pendingLoad is null || _preparing is { IsCompleted: false })
+        if (_pendingLoad is null || _preparing is { IsCompleted: false } || _buildingRoots is { IsCompleted: false })
         {
             return null;
         }
 
         var name = _pendingLoad;
+        var builtRoots = _buildingRoots;
         _pendingLoad = null;
         _preparing = null;
+        _buildingRoots = null;
         ActiveScene?.Unload();
         var scene = new Scene(name, _world);
         ActiveScene = scene;
-        _builders[name](scene);
+        if (builtRoots is null)
+        {
+            _builders[name](scene);
+        }
+        else
+        {
+            AddRoots(scene, builtRoots.GetAwaiter().GetResult());
+        }
+
         scene.MarkLoaded();
         return scene;
+    }
+
+    private static void AddRoots(Scene scene, IReadOnlyList<Node> roots)
+    {
+        foreach (var root in roots)
+        {
+            scene.AddRoot(root);
+        }
     }
 
     private void ThrowIfUnknown(string name)

@@ -87,7 +87,7 @@ public sealed class ContentWorld
     public Scene Open(string json, string name = "test.scene")
     {
         var document = SceneDocument.Parse(json, name);
-        World.Scenes.Register(name, scene => Loader.BuildInto(document, scene));
+        World.Scenes.Register(name, () => Loader.Build(document));
         return World.Scenes.LoadNow(name);
     }
 

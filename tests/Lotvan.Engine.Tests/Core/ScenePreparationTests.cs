@@ -90,6 +90,73 @@ public sealed class ScenePreparationTests
     }
 
     [Fact]
+    public void RootsBuiltApartAreMadeOnAWorkerAndComeToLifeOnlyWhenTheSceneOpens()
+    {
+        using var release = new ManualResetEventSlim();
+        var builtOn = -1;
+        Journal? journal = null;
+        _t.World.Scenes.Register("apart", () =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            release.Wait(TimeSpan.FromSeconds(10));
+            var root = Labelled("apart");
+            journal = root.GetComponent<Journal>();
+            return [root];
+        });
+
+        _t.World.Scenes.Load("apart");
+        _preparer.Asked[0].Done.SetResult();
+        _t.Run(0.2);
+        Assert.Equal("first", Open);
+
+        release.Set();
+        for (var frame = 0; Open != "apart"; frame++)
+        {
+            Assert.True(frame < 500, "the roots built apart never arrived");
+            Thread.Sleep(2);
+            _t.Frame();
+        }
+
+        Assert.NotEqual(Environment.CurrentManagedThreadId, builtOn);
+        Assert.Equal(["apart.Awake", "apart.OnEnable"], journal!.Log.Take(2));
+    }
+
+    [Fact]
+    public void AFaultOfRootsBuiltApartIsThrownOnTheFrameLoop()
+    {
+        _t.World.Scenes.Register("broken", () => throw new SceneDocumentException("Broken.scene", "Canvas", "template", "no template is named 'Seat'", null));
+        _t.World.Scenes.Load("broken");
+        _preparer.Asked[0].Done.SetResult();
+
+        var thrown = Assert.Throws<SceneDocumentException>(() =>
+        {
+            for (var frame = 0; frame < 500; frame++)
+            {
+                Thread.Sleep(2);
+                _t.Frame();
+            }
+        });
+        Assert.Contains("no template is named 'Seat'", thrown.Message);
+    }
+
+    [Fact]
+    public void WithoutAPreparerRootsBuiltApartAreMadeInTheFrame()
+    {
+        _t.World.Scenes.Preparer = null;
+        var builtOn = -1;
+        _t.World.Scenes.Register("apart", () =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            return [Labelled("apart")];
+        });
+
+        _t.World.Scenes.Load("apart");
+        _t.Frame();
+        Assert.Equal("apart", Open);
+        Assert.Equal(Environment.CurrentManagedThreadId, builtOn);
+    }
+
+    [Fact]
     public void ABundleSceneHandsItsDocumentsAssetsToThePreparer()
     {
         var w = new ContentWorld();
