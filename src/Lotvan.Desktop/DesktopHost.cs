@@ -55,8 +55,66 @@ public static class DesktopHost
         }
 
         using var closeSignals = new CloseSignals();
+
+        // The window and the start-up work below both speak.
+        errors = TextWriter.Synchronized(errors);
         var clock = new RealClock();
         var folders = new DesktopFolders(options.DataDir);
+        var settings = new WindowSettingsFile(Path.Combine(DataFolderOf(folders), WindowSettingsFile.FileName), errors);
+
+        // Opening the window and getting the store, the platform and the first scene ready each take a
+        // good part of the start; they run side by side, the window on this thread as it must.
+        var starting = Task.Run(() => StartGame(options, game, folders, clock, errors));
+        HostSession? session = null;
+        WindowUnavailableException? noWindow = null;
+        try
+        {
+            session = new HostSession(options, script, clock, settings, closeSignals, output, errors);
+        }
+        catch (WindowUnavailableException error)
+        {
+            noWindow = error;
+        }
+
+        using var started = starting.GetAwaiter().GetResult();
+        using (session)
+        {
+            if (started.First?.Fault is UnknownSceneException unknown)
+            {
+                errors.WriteLine($"Lotvan: {unknown.Message}");
+                return ExitUsage;
+            }
+
+            if (started.Failure is { } failure)
+            {
+                // Shown until the player closes the window, which opens where it was; nothing is written to the data folder.
+                errors.WriteLine($"Lotvan: {failure}");
+                session?.Run(HostSession.StartFailed(clock, char.ToUpperInvariant(failure[0]) + failure[1..]));
+                return ExitFailed;
+            }
+
+            if (session is null)
+            {
+                errors.WriteLine($"Lotvan: cannot open the window: {noWindow!.Message}");
+                return ExitFailed;
+            }
+
+            session.OpenSound();
+            started.Notifications!.Watch(started.First!.World);
+            var status = session.Run(started.First);
+
+            // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
+            started.Notifications.Written.Wait(ReminderSendGrace);
+            started.DesktopNotifications!.Sent.Wait(ReminderSendGrace);
+            return status;
+        }
+    }
+
+    /// <summary>
+    /// Off the window's thread: the store, the platform and the first scene, or why the game cannot start.
+    /// </summary>
+    private static GameStarting StartGame(HostOptions options, GameStart game, DesktopFolders folders, IClock clock, TextWriter errors)
+    {
         SqlitePreferenceStore preferences;
         try
         {
@@ -64,84 +122,50 @@ public static class DesktopHost
         }
         catch (DataFolderException unusable)
         {
-            var remembered = new WindowSettingsFile(Path.Combine(unusable.Folder, WindowSettingsFile.FileName), errors);
-            return ShowStartFailure(UnusableDataFolderMessage(unusable), options, script, clock, remembered, closeSignals, output, errors);
+            return GameStarting.Failed(UnusableDataFolderMessage(unusable));
         }
 
-        using var openPreferences = preferences;
-        var desktopNotifications = FreedesktopNotificationService.ForSession(errors);
-        var notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
-        Platform.Current = new PlatformServices(
-            clock,
-            new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion()),
-            folders,
-            preferences)
-        {
-            Advertising = new DesktopAdvertising(folders)
-            {
-                InterstitialOverride = options.InterstitialReady,
-                RewardedVideoOverride = options.RewardedVideoReady,
-                RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
-            },
-            Notifications = notifications,
-        };
-
-        var settings = new WindowSettingsFile(Path.Combine(folders.PersistentDataPath, WindowSettingsFile.FileName), errors);
-        var first = HostSession.OpenFirstScene(
-            clock,
-            options.SceneName is { } sceneName ? world => OpenAlone(world, game, sceneName) : game.OpenFirstScene);
-        if (first.Fault is UnknownSceneException unknown)
-        {
-            errors.WriteLine($"Lotvan: {unknown.Message}");
-            return ExitUsage;
-        }
-
-        HostSession session;
         try
         {
-            session = new HostSession(options, script, clock, settings, closeSignals, output, errors);
-        }
-        catch (WindowUnavailableException error)
-        {
-            errors.WriteLine($"Lotvan: cannot open the window: {error.Message}");
-            return ExitFailed;
-        }
+            var desktopNotifications = FreedesktopNotificationService.ForSession(errors);
+            var notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
+            Platform.Current = new PlatformServices(
+                clock,
+                new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion()),
+                folders,
+                preferences)
+            {
+                Advertising = new DesktopAdvertising(folders)
+                {
+                    InterstitialOverride = options.InterstitialReady,
+                    RewardedVideoOverride = options.RewardedVideoReady,
+                    RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
+                },
+                Notifications = notifications,
+            };
 
-        notifications.Watch(first.World);
-        using (session)
+            var first = HostSession.OpenFirstScene(
+                clock,
+                options.SceneName is { } sceneName ? world => OpenAlone(world, game, sceneName) : game.OpenFirstScene);
+            return new GameStarting(preferences, notifications, desktopNotifications, first, null);
+        }
+        catch
         {
-            var status = session.Run(first);
-
-            // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
-            notifications.Written.Wait(ReminderSendGrace);
-            desktopNotifications.Sent.Wait(ReminderSendGrace);
-            return status;
+            preferences.Dispose();
+            throw;
         }
     }
 
-    /// <summary>
-    /// Why the game cannot start, on standard error and, when a window can open, on the screen until the player
-    /// closes it; the window opens where it was, but nothing is written to the data folder. The run fails either way.
-    /// </summary>
-    private static int ShowStartFailure(
-        string message, HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors)
+    /// <summary>The data folder, made if need be; a folder that cannot be made is still where the window's place would be.</summary>
+    private static string DataFolderOf(DesktopFolders folders)
     {
-        errors.WriteLine($"Lotvan: {message}");
-        HostSession session;
         try
         {
-            // Nothing plays over the message, so the sound device is not opened (nor said to be missing).
-            session = new HostSession(options, script, clock, settings, closeSignals, output, errors, withSound: false);
+            return folders.PersistentDataPath;
         }
-        catch (WindowUnavailableException)
+        catch (DataFolderException unusable)
         {
-            return ExitFailed;
-        }
-
-        using (session)
-        {
-            session.Run(HostSession.StartFailed(clock, char.ToUpperInvariant(message[0]) + message[1..]));
-            return ExitFailed;
+            return unusable.Folder;
         }
     }
 
@@ -177,6 +201,19 @@ public static class DesktopHost
 /// after which any of its scenes can open alone, returning their names.
 /// </summary>
 public sealed record GameStart(Action<GameWorld> OpenFirstScene, Func<GameWorld, IReadOnlyList<string>> PrepareScenes);
+
+/// <summary>What the start-up work made: the store and the first scene, or why the game cannot start.</summary>
+internal sealed record GameStarting(
+    SqlitePreferenceStore? Preferences,
+    DesktopNotifications? Notifications,
+    FreedesktopNotificationService? DesktopNotifications,
+    HostSession.FirstScene? First,
+    string? Failure) : IDisposable
+{
+    public static GameStarting Failed(string failure) => new(null, null, null, null, failure);
+
+    public void Dispose() => Preferences?.Dispose();
+}
 
 /// <summary>The scene asked for on the command line is not among the game's.</summary>
 internal sealed class UnknownSceneException(string sceneName, IReadOnlyList<string> known)

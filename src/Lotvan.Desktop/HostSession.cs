@@ -29,7 +29,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly TextWriter _errors;
     private readonly CloseSignals _closeSignals;
     private readonly DesktopWindow _window;
-    private readonly RaylibAudioOutput? _audio;
+    private RaylibAudioOutput? _audio;
     private readonly LogicalFrame _frame;
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
@@ -49,7 +49,11 @@ internal sealed class HostSession : IScriptHost, IDisposable
     /// The world with its first scene open, made before the window so that the window's start-up and
     /// the preparation of the first scene's pictures overlap. A fault while opening is kept for the window to show.
     /// </summary>
-    internal sealed record FirstScene(GameWorld World, Task<IReadOnlyDictionary<Sprite, byte[]>>? PreparingAhead, Exception? Fault);
+    internal sealed record FirstScene(
+        GameWorld World,
+        Task<IReadOnlyDictionary<Sprite, byte[]>>? PreparingAhead,
+        IReadOnlyDictionary<FontAsset, Task<RasterisedAtlas>>? RasterisingAhead,
+        Exception? Fault);
     private Exception? _fault;
     private bool _faultShown;
     private bool _anyFrameDrawn;
@@ -61,7 +65,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private long _frameStarted;
 
     public HostSession(
-        HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors, bool withSound = true)
+        HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors)
     {
         _closeSignals = closeSignals;
         _output = output;
@@ -70,7 +74,6 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _clock = clock;
         _errors = errors;
         _window = DesktopWindow.Open(options, settings);
-        _audio = withSound ? RaylibAudioOutput.TryOpen(errors) : null;
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
         // A screenshot shows the finished look, every outline drawn.
@@ -78,6 +81,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _preparer = new ScenePreparer(_textures, _fonts);
         _frameTimes = options.ReportFrameTimes ? new FrameTimeReport(output) : null;
     }
+
+    /// <summary>Opens the sound device for the game; a run that only shows why the game could not start plays nothing, so it has none.</summary>
+    public void OpenSound() => _audio ??= RaylibAudioOutput.TryOpen(_errors);
 
     public GameWorld World => _world ?? throw new InvalidOperationException("The world is made when the run starts.");
 
@@ -93,22 +99,27 @@ internal sealed class HostSession : IScriptHost, IDisposable
         try
         {
             openFirstScene(world);
-            return new FirstScene(world, PicturePreparer.PrepareAhead(world), null);
+            return new FirstScene(world, PicturePreparer.PrepareAhead(world), FontCache.RasteriseAhead(world), null);
         }
         catch (Exception error)
         {
-            return new FirstScene(world, null, error);
+            return new FirstScene(world, null, null, error);
         }
     }
 
     /// <summary>A run that only shows why the game could not start (said on standard error already), over an empty scene.</summary>
-    public static FirstScene StartFailed(IClock clock, string message) => new(new GameWorld(clock), null, new StartFailure(message));
+    public static FirstScene StartFailed(IClock clock, string message) => new(new GameWorld(clock), null, null, new StartFailure(message));
 
     public int Run(FirstScene first)
     {
         var world = first.World;
         _world = world;
         _preparingAhead = first.PreparingAhead;
+        if (first.RasterisingAhead is { } fonts)
+        {
+            _fonts.AddRasterising(fonts);
+        }
+
         world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
         world.Input.Clipboard = new RaylibClipboard();
         world.Scenes.Preparer = _preparer;
@@ -163,6 +174,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
     /// </summary>
     private void ShowFirstScene(GameWorld world)
     {
+        // Kept short like any frame: an outline that would hold the first picture back comes a frame later.
+        _frameStarted = Stopwatch.GetTimestamp();
         Draw(world);
         _frame.Present(_window.DrawLetterbox);
         if (_options.ReportFirstFrame)

@@ -8,7 +8,7 @@ namespace PELMO.DESKTOP;
 /// on a worker thread so the frame loop never waits on the bus. Where no bus or no service answers, the reminder is
 /// left to the game's own toast, silently; any other refusal is one line on the error writer.
 /// </summary>
-internal sealed class FreedesktopNotificationService(string? busAddress, TextWriter errors) : INotificationService
+internal sealed class FreedesktopNotificationService(Func<string?> busAddress, TextWriter errors) : INotificationService
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
@@ -30,8 +30,16 @@ internal sealed class FreedesktopNotificationService(string? busAddress, TextWri
     private readonly Lock _sending = new();
     private Task _lastSend = Task.CompletedTask;
 
-    /// <summary>The service of this session's bus, as the environment names it.</summary>
-    public static FreedesktopNotificationService ForSession(TextWriter errors) => new(DBusAddress.Session, errors);
+    public FreedesktopNotificationService(string? busAddress, TextWriter errors)
+        : this(() => busAddress, errors)
+    {
+    }
+
+    /// <summary>
+    /// The service of this session's bus, as the environment names it; the address is read at the first send,
+    /// off the start, since reading it first loads the bus library.
+    /// </summary>
+    public static FreedesktopNotificationService ForSession(TextWriter errors) => new(static () => DBusAddress.Session, errors);
 
     /// <summary>Sends in the background, after any earlier send; returns at once.</summary>
     public void Show(LocalNotification notification)
@@ -58,14 +66,15 @@ internal sealed class FreedesktopNotificationService(string? busAddress, TextWri
     /// <summary>The identifier the service gave, or null when none answered.</summary>
     internal async Task<uint?> SendAsync(LocalNotification notification)
     {
-        if (string.IsNullOrEmpty(busAddress))
+        var address = busAddress();
+        if (string.IsNullOrEmpty(address))
         {
             return null;
         }
 
         try
         {
-            using var connection = new DBusConnection(busAddress);
+            using var connection = new DBusConnection(address);
             using var timeout = new CancellationTokenSource(BusTimeout);
             await connection.ConnectAsync().AsTask().WaitAsync(timeout.Token).ConfigureAwait(false);
             return await connection.CallMethodAsync(NotifyCall(connection, notification), static (message, _) => message.GetBodyReader().ReadUInt32())

@@ -63,6 +63,36 @@ internal sealed class FontCache : IDisposable
         return preparing;
     }
 
+    /// <summary>
+    /// Starts rasterising, on workers, the fonts of the texts drawn now; for the first scene, whose world
+    /// is made before the window and its cache.
+    /// </summary>
+    public static IReadOnlyDictionary<FontAsset, Task<RasterisedAtlas>> RasteriseAhead(GameWorld world)
+    {
+        var rasterising = new Dictionary<FontAsset, Task<RasterisedAtlas>>(ReferenceEqualityComparer.Instance);
+        foreach (var node in DrawOrder.Nodes(world))
+        {
+            if (node.GetComponent<UIText>()?.Font is { } asset && !rasterising.ContainsKey(asset))
+            {
+                rasterising.Add(asset, Task.Run(() => FontRasteriser.First(asset, Codepoints)));
+            }
+        }
+
+        return rasterising;
+    }
+
+    /// <summary>Takes over fonts rasterised ahead (<see cref="RasteriseAhead"/>), so their first <see cref="Get"/> only uploads.</summary>
+    public void AddRasterising(IReadOnlyDictionary<FontAsset, Task<RasterisedAtlas>> rasterising)
+    {
+        foreach (var (asset, task) in rasterising)
+        {
+            if (!_faces.ContainsKey(asset))
+            {
+                _preparing.TryAdd(asset, task);
+            }
+        }
+    }
+
     /// <summary>The font ready to draw, with a grown atlas swapped in if one is ready; waits only for a first atlas still being rasterised.</summary>
     public FontFace Get(FontAsset asset)
     {
