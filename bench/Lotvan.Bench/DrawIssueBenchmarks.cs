@@ -75,9 +75,10 @@ public class DrawIssueBenchmarks
         }
         else if (!Texts)
         {
-            foreach (var node in DrawOrder.Nodes(world).ToList())
+            // Hidden ones too: a popup that opens later would bring its texts.
+            foreach (var root in world.Scenes.ActiveScene!.RootNodes.Concat(world.Scenes.Persistent.RootNodes))
             {
-                foreach (var text in node.Components.OfType<UIText>())
+                foreach (var text in root.GetComponentsInChildren<UIText>(includeInactive: true))
                 {
                     text.Enabled = false;
                 }

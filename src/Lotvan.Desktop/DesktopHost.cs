@@ -65,6 +65,15 @@ public static class DesktopHost
         // Opening the window and getting the store, the platform and the first scene ready each take a
         // good part of the start; they run side by side, the window on this thread as it must.
         var starting = Task.Run(() => StartGame(options, game, folders, clock, errors));
+
+        // A scene asked for by name is known to exist only once the bundles are read; for a name that does not, no window opens.
+        if (options.SceneName is not null && starting.GetAwaiter().GetResult() is { First.Fault: UnknownSceneException unknown } refused)
+        {
+            refused.Dispose();
+            errors.WriteLine($"Lotvan: {unknown.Message}");
+            return ExitUsage;
+        }
+
         HostSession? session = null;
         WindowUnavailableException? noWindow = null;
         try
@@ -79,15 +88,10 @@ public static class DesktopHost
         using var started = starting.GetAwaiter().GetResult();
         using (session)
         {
-            if (started.First?.Fault is UnknownSceneException unknown)
-            {
-                errors.WriteLine($"Lotvan: {unknown.Message}");
-                return ExitUsage;
-            }
-
-            if (started.Failure is { } failure)
+            if (started is not { First: { } first, Notifications: { } notifications, DesktopNotifications: { } desktopNotifications })
             {
                 // Shown until the player closes the window, which opens where it was; nothing is written to the data folder.
+                var failure = started.Failure ?? "the game could not start";
                 errors.WriteLine($"Lotvan: {failure}");
                 session?.Run(HostSession.StartFailed(clock, char.ToUpperInvariant(failure[0]) + failure[1..]));
                 return ExitFailed;
@@ -95,17 +99,17 @@ public static class DesktopHost
 
             if (session is null)
             {
-                errors.WriteLine($"Lotvan: cannot open the window: {noWindow!.Message}");
+                errors.WriteLine($"Lotvan: cannot open the window: {noWindow?.Message}");
                 return ExitFailed;
             }
 
             session.OpenSound();
-            started.Notifications!.Watch(started.First!.World);
-            var status = session.Run(started.First);
+            notifications.Watch(first.World);
+            var status = session.Run(first);
 
             // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
-            started.Notifications.Written.Wait(ReminderSendGrace);
-            started.DesktopNotifications!.Sent.Wait(ReminderSendGrace);
+            notifications.Written.Wait(ReminderSendGrace);
+            desktopNotifications.Sent.Wait(ReminderSendGrace);
             return status;
         }
     }

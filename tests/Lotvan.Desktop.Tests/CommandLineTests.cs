@@ -91,14 +91,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void AMissingScriptFileIsReportedAndExitsWithStatusTwo()
+    public void AScriptThatCannotBeReadIsReportedAndExitsWithStatusTwo()
     {
-        var missing = _folder.File("nowhere.txt");
+        var folder = _folder.File("a-folder.txt");
+        Directory.CreateDirectory(folder);
+        var huge = _folder.File("huge.txt");
+        File.WriteAllText(huge, string.Concat(Enumerable.Repeat("wait 1\n", (ScriptParser.MaxScriptBytes / 7) + 1)));
+        // An endless device, where the system has one.
+        string[] endless = File.Exists("/dev/zero") ? ["/dev/zero"] : [];
+        string[] unreadables = [_folder.File("nowhere.txt"), folder, huge, .. endless];
+        foreach (var unreadable in unreadables)
+        {
+            var (status, _, errors) = Run("--script", unreadable);
 
-        var (status, _, errors) = Run("--script", missing);
-
-        Assert.Equal(DesktopHost.ExitUsage, status);
-        Assert.StartsWith($"{missing}: cannot read the script:", errors, StringComparison.Ordinal);
+            Assert.Equal(DesktopHost.ExitUsage, status);
+            Assert.StartsWith($"{unreadable}: cannot read the script:", errors, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

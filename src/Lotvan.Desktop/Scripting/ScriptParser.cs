@@ -9,6 +9,9 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal static class ScriptParser
 {
+    // Far more than any run script; a file past it (or an endless device) is not a script.
+    public const int MaxScriptBytes = 1024 * 1024;
+
     public const string StepList = "wait <seconds>, frames <n>, click <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit";
 
     /// <exception cref="ScriptException">The first bad line, as "file:line: message".</exception>
@@ -44,7 +47,15 @@ internal static class ScriptParser
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var file = File.OpenRead(path);
+            var bytes = new byte[MaxScriptBytes + 1];
+            var read = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > MaxScriptBytes)
+            {
+                throw new ScriptException($"{path}: cannot read the script: it is larger than {MaxScriptBytes} bytes");
+            }
+
+            text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes, 0, read).TrimStart('\uFEFF');
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

@@ -195,7 +195,14 @@ public sealed class MenuNavigationTests(BuiltContent content) : IDisposable
         Assert.Null(ring.Focused);
         Assert.False(_menu.Shown("FocusRing/Top"));
 
+        // With nothing ringed the ring stops pulsing: an idle menu then has nothing new to draw.
+        var opacity = ring.Node.Opacity;
+        _menu.Host.Run(0.4);
+        Assert.Equal(opacity, ring.Node.Opacity);
+
         _menu.Host.PressKey(Key.Tab);
         Assert.Equal("Canvas/Profile", ring.Focused?.Node.Path);
+        _menu.Host.Run(0.2);
+        Assert.NotEqual(opacity, ring.Node.Opacity);
     }
 }

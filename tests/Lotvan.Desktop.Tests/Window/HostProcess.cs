@@ -24,6 +24,13 @@ internal static class HostProcess
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
+    /// <summary>Runs a copy of the game's build folder (<see cref="GameFolder"/>) from where the copy lies.</summary>
+    public static (int Status, string Output, string Errors) RunGameIn(string folder, params string[] args) =>
+        Run(Path.Combine(folder, Path.GetFileName(GameAssembly())), args);
+
+    /// <summary>The game's build folder, where its content was built.</summary>
+    public static string GameFolder => Path.GetDirectoryName(GameAssembly())!;
+
     /// <summary>Starts the game's own executable and leaves it running, for a test that stops it from outside.</summary>
     public static RunningHost StartGame(params string[] args) => Start(GameAssembly(), args);
 

@@ -106,6 +106,25 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1.0, Share(png, 830, 460, 1150, 560, (r, g, b) => Png.IsNear((r, g, b), TestTable.BowlColor)));
     }
 
+    public static TheoryData<string, string> StepsThatCannotBeCarriedOut => new()
+    {
+        { "click Canvas/Nowhere", "cannot click" },
+        { "screenshot /proc/no-such-folder/shot.png", "cannot write the screenshot" },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(StepsThatCannotBeCarriedOut))]
+    public void AStepThatCannotBeCarriedOutNamesItsLineAndEndsTheRunWithStatusOne(string step, string said)
+    {
+        var script = Script("frames 2", step, "wait 30", "quit");
+
+        var (status, _, errors) = HostProcess.RunTestScene("--data-dir", _folder.File("data"), "--script", script);
+
+        Assert.Equal(DesktopHost.ExitFailed, status);
+        Assert.Contains($"{script}:2: {said}", errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", errors, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public void AFaultShowsItsMessageOverTheLastFrameAndExitsWithStatusOne()
     {

@@ -184,10 +184,18 @@ public class HttpGetRequestTests
     public void ACapBelowOneByteIsRefused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new HttpGetRequest("http://127.0.0.1/", 5, maxBodyBytes: 0));
 
-    [Fact]
-    public async Task AServerSlowerThanTheTimeOutIsANetworkError()
+    public static TheoryData<string, Answer> SlowServers() => new()
     {
-        await using var server = await ServeAsync(200, "late", delayMilliseconds: 5000);
+        { "the answer comes late", Answer.Text("late", delayMilliseconds: 5000) },
+        // A few kilobytes at a time, never ending, never reaching the cap: only the time-out ends it.
+        { "an endless body trickles in", Answer.Streamed(null, chunkDelayMilliseconds: 300) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowServers))]
+    public async Task AServerSlowerThanTheTimeOutIsANetworkError(string what, Answer answer)
+    {
+        await using var server = await LocalHttpServer.StartAsync(_ => answer);
         var host = new HeadlessHost(new ManualClock());
         using var request = new HttpGetRequest(server.BaseUrl, 1);
 
@@ -195,8 +203,9 @@ public class HttpGetRequestTests
         request.Send();
         RealTimeFrames.RunUntil(host, () => request.IsDone, "the request to end");
 
-        Assert.True(request.IsNetworkError);
+        Assert.True(request.IsNetworkError, what);
         Assert.Contains("within 1 s", request.Error, StringComparison.Ordinal);
+        Assert.Equal(0, request.Body.Length);
         Assert.InRange(watch.Elapsed.TotalSeconds, 0.9, 4.0);
     }
 

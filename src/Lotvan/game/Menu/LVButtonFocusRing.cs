@@ -25,6 +25,7 @@ public sealed class LVButtonFocusRing : Component
 
     private readonly List<UIButton> _reachable = [];
     private UIButton? _focused;
+    private Animator? _pulse;
 
     public UIButton? Focused => _focused;
 
@@ -35,6 +36,7 @@ public sealed class LVButtonFocusRing : Component
             throw new InvalidOperationException($"The focus ring on '{Node.Path}' needs its four sides.");
         }
 
+        _pulse = GetComponent<Animator>();
         Focus(null);
     }
 
@@ -153,6 +155,12 @@ public sealed class LVButtonFocusRing : Component
         foreach (var side in new[] { Top!, Bottom!, Left!, Right! })
         {
             side.Node.SetActive(button is not null);
+        }
+
+        // A ring with nothing to show holds still, so an idle screen has nothing new to draw.
+        if (_pulse is not null)
+        {
+            _pulse.Enabled = button is not null;
         }
     }
 
