@@ -82,6 +82,12 @@ public class DrawIssueBenchmarks
                 {
                     text.Enabled = false;
                 }
+
+                // A field would show its placeholder again while it is empty.
+                foreach (var field in root.GetComponentsInChildren<UIInputField>(includeInactive: true))
+                {
+                    field.Enabled = false;
+                }
             }
         }
 

@@ -20,7 +20,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private const double FrameSeconds = 1.0 / DesktopWindow.FramesPerSecond;
 
     // Frame-loop time a frame may spend uploading a coming scene's pictures and fonts.
-    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(8);
 
     private readonly HostOptions _options;
     private readonly ScriptRunner? _script;
