@@ -56,7 +56,7 @@ internal sealed class FontCache : IDisposable
 
         if (!_preparing.TryGetValue(asset, out var preparing))
         {
-            preparing = Task.Run(() => FontRasteriser.First(asset, Codepoints));
+            preparing = StartRasterising(asset);
             _preparing.Add(asset, preparing);
         }
 
@@ -74,12 +74,14 @@ internal sealed class FontCache : IDisposable
         {
             if (node.GetComponent<UIText>()?.Font is { } asset && !rasterising.ContainsKey(asset))
             {
-                rasterising.Add(asset, Task.Run(() => FontRasteriser.First(asset, Codepoints)));
+                rasterising.Add(asset, StartRasterising(asset));
             }
         }
 
         return rasterising;
     }
+
+    private static Task<RasterisedAtlas> StartRasterising(FontAsset asset) => Task.Run(() => FontRasteriser.First(asset, Codepoints));
 
     /// <summary>Takes over fonts rasterised ahead (<see cref="RasteriseAhead"/>), so their first <see cref="Get"/> only uploads.</summary>
     public void AddRasterising(IReadOnlyDictionary<FontAsset, Task<RasterisedAtlas>> rasterising)

@@ -47,15 +47,8 @@ internal static class ScriptParser
         string text;
         try
         {
-            using var file = File.OpenRead(path);
-            var bytes = new byte[MaxScriptBytes + 1];
-            var read = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (read > MaxScriptBytes)
-            {
-                throw new ScriptException($"{path}: cannot read the script: it is larger than {MaxScriptBytes} bytes");
-            }
-
-            text = new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetString(bytes, 0, read).TrimStart('\uFEFF');
+            text = FileOps.ReadTextUpTo(path, MaxScriptBytes)?.TrimStart('\uFEFF')
+                ?? throw new ScriptException($"{path}: cannot read the script: it is larger than {MaxScriptBytes} bytes");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

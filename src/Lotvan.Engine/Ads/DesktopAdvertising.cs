@@ -142,11 +142,7 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
 
         try
         {
-            // Read through a cap, not by the length asked first: the file may grow in between.
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            Span<byte> buffer = stackalloc byte[MaxSettingBytes + 1];
-            var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            return length > MaxSettingBytes ? null : Encoding.UTF8.GetString(buffer[..length]).Trim();
+            return FileOps.ReadTextUpTo(file, MaxSettingBytes)?.Trim();
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

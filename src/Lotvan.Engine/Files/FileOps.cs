@@ -34,6 +34,18 @@ public static class FileOps
     public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     /// <summary>
+    /// A small text file as UTF-8, read through a cap rather than by the length it gives first (it may grow
+    /// in between, or be an endless device); null when it holds more than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static string? ReadTextUpTo(string path, int maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new byte[maxBytes + 1];
+        var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        return length > maxBytes ? null : Encoding.UTF8.GetString(buffer, 0, length);
+    }
+
+    /// <summary>
     /// Writes a whole file through a temporary file beside it that then takes its place, so a failed or
     /// interrupted write leaves the previous file as it was.
     /// </summary>
