@@ -64,7 +64,7 @@ public static class DesktopHost
 
         // Opening the window and getting the store, the platform and the first scene ready each take a
         // good part of the start; they run side by side, the window on this thread as it must.
-        var starting = Task.Run(() => StartGame(options, game, folders, clock, errors));
+        var starting = OnThreadOfItsOwn("Lotvan start", () => StartGame(options, game, folders, clock, errors));
 
         // A scene asked for by name is known to exist only once the bundles are read; for a name that does not, no window opens.
         if (options.SceneName is not null && starting.GetAwaiter().GetResult() is { First.Fault: UnknownSceneException unknown } refused)
@@ -103,7 +103,6 @@ public static class DesktopHost
                 return ExitFailed;
             }
 
-            session.OpenSound();
             notifications.Watch(first.World);
             var status = session.Run(first);
 
@@ -119,32 +118,51 @@ public static class DesktopHost
     /// </summary>
     private static GameStarting StartGame(HostOptions options, GameStart game, DesktopFolders folders, IClock clock, TextWriter errors)
     {
-        SqlitePreferenceStore preferences;
+        // The store's library and file take about as long as the rest of the platform, so they get ready side by side.
+        var opening = Task.Run(() => new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName)));
+        FreedesktopNotificationService desktopNotifications;
+        DesktopNotifications notifications;
+        DesktopAdvertising advertising;
+        DesktopDeviceFacts device;
         try
         {
-            preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+            desktopNotifications = FreedesktopNotificationService.ForSession(errors);
+            notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
+            device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion());
+            advertising = new DesktopAdvertising(folders)
+            {
+                InterstitialOverride = options.InterstitialReady,
+                RewardedVideoOverride = options.RewardedVideoReady,
+                RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
+            };
         }
         catch (DataFolderException unusable)
         {
+            // The store meets the same folder; when it fails too, its words are the ones said, as before.
+            if (OpenedStore(opening, out var opened) is { } failure)
+            {
+                return failure;
+            }
+
+            opened!.Dispose();
             return GameStarting.Failed(UnusableDataFolderMessage(unusable));
+        }
+        catch
+        {
+            CloseWhenOpened(opening);
+            throw;
+        }
+
+        if (OpenedStore(opening, out var preferences) is { } cannotStart)
+        {
+            return cannotStart;
         }
 
         try
         {
-            var desktopNotifications = FreedesktopNotificationService.ForSession(errors);
-            var notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
-            Platform.Current = new PlatformServices(
-                clock,
-                new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion()),
-                folders,
-                preferences)
+            Platform.Current = new PlatformServices(clock, device, folders, preferences!)
             {
-                Advertising = new DesktopAdvertising(folders)
-                {
-                    InterstitialOverride = options.InterstitialReady,
-                    RewardedVideoOverride = options.RewardedVideoReady,
-                    RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
-                },
+                Advertising = advertising,
                 Notifications = notifications,
             };
 
@@ -155,8 +173,54 @@ public static class DesktopHost
         }
         catch
         {
-            preferences.Dispose();
+            preferences!.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Runs the work on a thread made for it, which starts sooner than the thread pool's first worker.</summary>
+    private static Task<T> OnThreadOfItsOwn<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception error)
+            {
+                done.SetException(error);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = name,
+        }.Start();
+        return done.Task;
+    }
+
+    private static void CloseWhenOpened(Task<SqlitePreferenceStore> opening)
+    {
+        ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+        if (opening.IsCompletedSuccessfully)
+        {
+            opening.Result.Dispose();
+        }
+    }
+
+    /// <summary>Waits for the store; null with the store when it opened, else why the game cannot start.</summary>
+    private static GameStarting? OpenedStore(Task<SqlitePreferenceStore> opening, out SqlitePreferenceStore? store)
+    {
+        try
+        {
+            store = opening.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (DataFolderException unusable)
+        {
+            store = null;
+            return GameStarting.Failed(UnusableDataFolderMessage(unusable));
         }
     }
 

@@ -30,6 +30,10 @@ internal sealed class HostSession : IScriptHost, IDisposable
     private readonly CloseSignals _closeSignals;
     private readonly DesktopWindow _window;
     private RaylibAudioOutput? _audio;
+
+    // The sound device opens beside the first frame's drawing; what it says waits until the game uses it.
+    private readonly Task<(RaylibAudioOutput? Output, string Said)> _soundOpening;
+    private bool _soundTaken;
     private readonly LogicalFrame _frame;
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
@@ -64,6 +68,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
     // The start of the frame being run, so a draw can keep it short; 0 before the loop runs.
     private long _frameStarted;
 
+    // While the first picture is drawn: it shows as soon as it can, its outlines a frame later.
+    private bool _firstPicture;
+
     public HostSession(
         HostOptions options, RunScript? script, IClock clock, WindowSettingsFile settings, CloseSignals closeSignals, TextWriter output, TextWriter errors)
     {
@@ -74,16 +81,37 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _clock = clock;
         _errors = errors;
         _window = DesktopWindow.Open(options, settings);
+        _soundOpening = Task.Run(OpenSound);
         _frame = new LogicalFrame();
         _renderer = new SceneRenderer(_textures, _fonts, new CubeRenderer(_textures));
         // A screenshot shows the finished look, every outline drawn.
-        _drawWorld = () => _renderer.Draw(World, Seconds, _screenshots.Count > 0 ? 0 : _frameStarted);
+        _drawWorld = () => _renderer.Draw(World, Seconds, _screenshots.Count > 0 ? 0 : _frameStarted, _firstPicture);
         _preparer = new ScenePreparer(_textures, _fonts);
         _frameTimes = options.ReportFrameTimes ? new FrameTimeReport(output) : null;
     }
 
-    /// <summary>Opens the sound device for the game; a run that only shows why the game could not start plays nothing, so it has none.</summary>
-    public void OpenSound() => _audio ??= RaylibAudioOutput.TryOpen(_errors);
+    private static (RaylibAudioOutput? Output, string Said) OpenSound()
+    {
+        using var said = new StringWriter();
+        var output = RaylibAudioOutput.TryOpen(said);
+        return (output, said.ToString());
+    }
+
+    /// <summary>The sound device for the game; a run that only shows why the game could not start plays nothing, so it has none.</summary>
+    private IAudioOutput TakeSound(FirstScene first)
+    {
+        _soundTaken = true;
+        var (output, said) = _soundOpening.GetAwaiter().GetResult();
+        if (first.Fault is StartFailure)
+        {
+            output?.Dispose();
+            return new SilentAudioOutput();
+        }
+
+        _errors.Write(said);
+        _audio = output;
+        return output is null ? new SilentAudioOutput() : output;
+    }
 
     public GameWorld World => _world ?? throw new InvalidOperationException("The world is made when the run starts.");
 
@@ -120,7 +148,6 @@ internal sealed class HostSession : IScriptHost, IDisposable
             _fonts.AddRasterising(fonts);
         }
 
-        world.Audio = _audio is null ? new SilentAudioOutput() : _audio;
         world.Input.Clipboard = new RaylibClipboard();
         world.Scenes.Preparer = _preparer;
         _lastClock = _clock.SecondsSinceStartup;
@@ -132,6 +159,8 @@ internal sealed class HostSession : IScriptHost, IDisposable
         {
             ShowFirstScene(world);
         }
+
+        world.Audio = TakeSound(first);
 
         while (!_quit && !world.QuitRequested && !_window.CloseRequested && !_closeSignals.Received)
         {
@@ -164,6 +193,11 @@ internal sealed class HostSession : IScriptHost, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _frame.Dispose();
+        if (!_soundTaken)
+        {
+            _soundOpening.GetAwaiter().GetResult().Output?.Dispose();
+        }
+
         _audio?.Dispose();
         _window.Dispose();
     }
@@ -174,10 +208,15 @@ internal sealed class HostSession : IScriptHost, IDisposable
     /// </summary>
     private void ShowFirstScene(GameWorld world)
     {
-        // Kept short like any frame: an outline that would hold the first picture back comes a frame later.
         _frameStarted = Stopwatch.GetTimestamp();
-        Draw(world);
-        _frame.Present(_window.DrawLetterbox);
+        _firstPicture = true;
+        if (!ShowStraight())
+        {
+            Draw(world);
+            _frame.Present(_window.DrawLetterbox);
+        }
+
+        _firstPicture = false;
         if (_options.ReportFirstFrame)
         {
             var elapsed = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -292,13 +331,36 @@ internal sealed class HostSession : IScriptHost, IDisposable
         }
     }
 
-    private void Draw(GameWorld world)
+    /// <summary>
+    /// The first picture drawn straight into a window of the frame's own size; false when the window
+    /// has another size or the drawing failed (the fault is then shown as in any frame).
+    /// </summary>
+    private bool ShowStraight()
+    {
+        TakePreparedPictures();
+        try
+        {
+            return LogicalFrame.TryShowStraight(_drawWorld, _window.DrawLetterbox);
+        }
+        catch (Exception error)
+        {
+            Stop(error);
+            return false;
+        }
+    }
+
+    private void TakePreparedPictures()
     {
         if (_preparingAhead is { } preparing)
         {
             _textures.AddPrepared(preparing.Result);
             _preparingAhead = null;
         }
+    }
+
+    private void Draw(GameWorld world)
+    {
+        TakePreparedPictures();
         if (_fault is null)
         {
             try

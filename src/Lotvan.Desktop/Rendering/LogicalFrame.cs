@@ -9,23 +9,59 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class LogicalFrame : IDisposable
 {
-    private readonly RenderTexture2D _target;
+    // Made at the first paint into it, so a first picture drawn straight into the window waits for nothing.
+    private RenderTexture2D _target;
 
-    public LogicalFrame()
+    private RenderTexture2D Target
     {
-        _target = Raylib.LoadRenderTexture(LogicalScreen.Width, LogicalScreen.Height);
-        if (!Raylib.IsRenderTextureValid(_target))
+        get
         {
-            throw new InvalidOperationException("The graphics driver could not make the 1280x720 drawing surface.");
+            if (_target.Id == 0)
+            {
+                _target = Raylib.LoadRenderTexture(LogicalScreen.Width, LogicalScreen.Height);
+                if (!Raylib.IsRenderTextureValid(_target))
+                {
+                    _target = default;
+                    throw new InvalidOperationException("The graphics driver could not make the 1280x720 drawing surface.");
+                }
+
+                Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            }
+
+            return _target;
+        }
+    }
+
+    /// <summary>
+    /// Draws a frame straight into a window that is exactly the frame's size, and shows it: with nothing
+    /// to scale, the frame's own surface adds only a copy. False, with nothing drawn, in a window of another size.
+    /// </summary>
+    public static bool TryShowStraight(Action draw, Letterbox letterbox)
+    {
+        if (letterbox != new Letterbox(0f, 0f, 1f) || Raylib.GetRenderWidth() != LogicalScreen.Width || Raylib.GetRenderHeight() != LogicalScreen.Height
+            || Raylib.GetScreenWidth() != LogicalScreen.Width || Raylib.GetScreenHeight() != LogicalScreen.Height)
+        {
+            return false;
         }
 
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginDrawing();
+        try
+        {
+            Raylib.ClearBackground(new Color(0, 0, 0, 255));
+            DrawPremultiplied(draw);
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+        }
+
+        return true;
     }
 
     /// <summary>Draws into the frame with premultiplied alpha, as every texture and colour here is.</summary>
     public void Paint(Action draw, bool clear)
     {
-        Raylib.BeginTextureMode(_target);
+        Raylib.BeginTextureMode(Target);
         try
         {
             if (clear)
@@ -33,19 +69,24 @@ internal sealed class LogicalFrame : IDisposable
                 Raylib.ClearBackground(new Color(0, 0, 0, 255));
             }
 
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            try
-            {
-                draw();
-            }
-            finally
-            {
-                Raylib.EndBlendMode();
-            }
+            DrawPremultiplied(draw);
         }
         finally
         {
             Raylib.EndTextureMode();
+        }
+    }
+
+    private static void DrawPremultiplied(Action draw)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        try
+        {
+            draw();
+        }
+        finally
+        {
+            Raylib.EndBlendMode();
         }
     }
 
@@ -57,7 +98,7 @@ internal sealed class LogicalFrame : IDisposable
         var source = new Rectangle(0f, 0f, LogicalScreen.Width, -LogicalScreen.Height);
         var destination = new Rectangle(MathF.Round(letterbox.OffsetX), MathF.Round(letterbox.OffsetY), MathF.Round(letterbox.Width), MathF.Round(letterbox.Height));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(_target.Texture, source, destination, System.Numerics.Vector2.Zero, 0f, new Color(255, 255, 255, 255));
+        Raylib.DrawTexturePro(Target.Texture, source, destination, System.Numerics.Vector2.Zero, 0f, new Color(255, 255, 255, 255));
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
     }
@@ -65,7 +106,7 @@ internal sealed class LogicalFrame : IDisposable
     /// <summary>The frame as a picture, rows from the top, fully opaque as the screen is.</summary>
     public unsafe PELMO.ENGINE.Image Capture()
     {
-        var captured = Raylib.LoadImageFromTexture(_target.Texture);
+        var captured = Raylib.LoadImageFromTexture(Target.Texture);
         try
         {
             // Render targets are stored bottom row first.
@@ -90,5 +131,11 @@ internal sealed class LogicalFrame : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(_target);
+    public void Dispose()
+    {
+        if (_target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_target);
+        }
+    }
 }

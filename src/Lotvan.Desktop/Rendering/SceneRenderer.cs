@@ -27,11 +27,12 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
 
     /// <summary>
     /// Draws the frame; <paramref name="frameStarted"/>, a <see cref="System.Diagnostics.Stopwatch"/> timestamp
-    /// of the frame's start, lets outlined texts that need drawing anew wait for a later frame once the frame runs long.
+    /// of the frame's start, lets outlined texts that need drawing anew wait for a later frame once the frame runs long;
+    /// with <paramref name="outlinesLater"/> they all wait.
     /// </summary>
-    public void Draw(GameWorld world, double seconds, long frameStarted = 0)
+    public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false)
     {
-        _texts.BeginPaint(frameStarted);
+        _texts.BeginPaint(frameStarted, outlinesLater);
         DrawnPictures = 0;
         DrawnTexts = 0;
         _drawList.Build(world);

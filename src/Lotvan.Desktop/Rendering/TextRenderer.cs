@@ -31,6 +31,7 @@ internal sealed class TextRenderer(FontCache fonts)
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
     private long _paintStarted;
+    private bool _outlinesLater;
     private readonly List<UIText> _forgotten = [];
     private long _frame = -1;
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
@@ -41,11 +42,13 @@ internal sealed class TextRenderer(FontCache fonts)
 
     /// <summary>
     /// Starts a paint of a frame that began at <paramref name="frameStarted"/> (a <see cref="System.Diagnostics.Stopwatch"/>
-    /// timestamp; 0: no frame to keep short, so every outline is drawn).
+    /// timestamp; 0: no frame to keep short, so every outline is drawn); with <paramref name="outlinesLater"/>,
+    /// every outline that needs drawing anew waits for a later frame.
     /// </summary>
-    public void BeginPaint(long frameStarted)
+    public void BeginPaint(long frameStarted, bool outlinesLater = false)
     {
         _paintStarted = frameStarted;
+        _outlinesLater = outlinesLater;
         OutlinesDeferred = false;
     }
 
@@ -99,7 +102,7 @@ internal sealed class TextRenderer(FontCache fonts)
         }
     }
 
-    private bool MayRenderOutline() => _paintStarted == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline;
+    private bool MayRenderOutline() => !_outlinesLater && (_paintStarted == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline);
 
     /// <summary>Draws from here on in the element's box: its own pixels from the top-left, turned and scaled with the node.</summary>
     internal static void BeginElement(ElementPlacement placement, float scale, Vector2 box)

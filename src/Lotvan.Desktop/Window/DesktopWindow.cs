@@ -40,6 +40,7 @@ internal sealed class DesktopWindow : IDisposable
         var height = options.WindowSize?.Height ?? remembered?.Height ?? LogicalScreen.Height;
 
         var mouseButtonSetter = MouseButtonQueue.FindSetterAhead();
+        var icon = Task.Run(() => AppIcon.Paint());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib stops the whole loop while the window is minimised.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
@@ -55,7 +56,7 @@ internal sealed class DesktopWindow : IDisposable
 
         // Escape belongs to the game (it closes an edit), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        SetIcon(icon.GetAwaiter().GetResult());
 
         if (remembered is { } place && IsOnAMonitor(place with { Width = width, Height = height }))
         {
@@ -158,9 +159,8 @@ internal sealed class DesktopWindow : IDisposable
         return false;
     }
 
-    private static unsafe void SetIcon()
+    private static unsafe void SetIcon(PELMO.ENGINE.Image icon)
     {
-        var icon = AppIcon.Paint();
         fixed (byte* pixels = icon.Pixels)
         {
             Raylib.SetWindowIcon(new RlImage

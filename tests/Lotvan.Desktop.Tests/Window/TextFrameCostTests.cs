@@ -93,6 +93,11 @@ public sealed class TextFrameCostTests(HiddenWindow window)
             Assert.True(wait < 2000, "the grown atlas never arrived");
         }
 
+        // The first picture shows at once: even a fresh frame leaves every outline for later.
+        renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp(), outlinesLater: true);
+        DrawFrame(renderer, draws, world, 0);
+        Assert.True(renderer.OutlinesDeferred);
+
         // A frame that began long ago has no time left for drawing outlines into textures.
         renderer.BeginPaint(System.Diagnostics.Stopwatch.GetTimestamp() - System.Diagnostics.Stopwatch.Frequency);
         DrawFrame(renderer, draws, world, 0);
