@@ -31,6 +31,23 @@ public sealed class MipChainTests
     }
 
     [Fact]
+    public void ATwoChannelChainKeepsEachPixelsTwoBytesTogether()
+    {
+        // A font atlas: grey and alpha, both the coverage. 4 × 2 → 2 × 1 → 1 × 1.
+        byte[] pixels =
+        [
+            255, 255, 0, 0, 40, 40, 40, 40,
+            255, 255, 255, 255, 0, 0, 80, 80,
+        ];
+
+        var chain = MipChain.Build(pixels, 4, 2, channels: 2);
+
+        Assert.Equal(pixels.Length + 4 + 2, chain.Length);
+        Assert.Equal(new byte[] { 191, 191, 40, 40 }, chain[16..20]);
+        Assert.Equal(new byte[] { 116, 116 }, chain[20..]);
+    }
+
+    [Fact]
     public void ATransparentNeighbourFadesAPremultipliedEdgeWithoutDarkeningIt()
     {
         // Opaque red beside nothing, premultiplied: the smaller level is half-covered pure red.

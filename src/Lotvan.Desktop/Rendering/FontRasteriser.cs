@@ -16,6 +16,7 @@ internal sealed class RasterisedAtlas
     /// <summary>The letters of the atlas, in the order of its glyphs.</summary>
     public required int[] Codepoints { get; init; }
 
+    /// <summary>Grey and alpha, two bytes a pixel, every level.</summary>
     public required byte[] MipChain { get; init; }
 
     public required int Width { get; init; }
@@ -30,7 +31,7 @@ internal sealed class RasterisedAtlas
         BaseSize = FontRasteriser.BaseSize,
         GlyphCount = Codepoints.Length,
         GlyphPadding = FontRasteriser.GlyphPadding,
-        Texture = TextureCache.UploadChain(MipChain, Width, Height),
+        Texture = TextureCache.UploadChain(MipChain, Width, Height, PixelFormat.UncompressedGrayAlpha),
         Recs = (Rectangle*)Recs,
         Glyphs = (GlyphInfo*)Glyphs,
     };
@@ -87,14 +88,14 @@ internal static class FontRasteriser
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, BaseSize, GlyphPadding, 0);
         try
         {
-            // The atlas is grey-and-alpha with white glyphs: premultiplied, every channel is the coverage.
+            // The atlas is grey-and-alpha with white glyphs: premultiplied, both channels are the coverage.
+            // Kept in two channels (the card shows grey as red, green and blue), half the bytes of RGBA to upload.
             var pixels = atlas.Width * atlas.Height;
             var coverageBytes = new ReadOnlySpan<byte>(atlas.Data, pixels * 2);
-            var rgba = new byte[pixels * 4];
+            var greyAlpha = new byte[pixels * 2];
             for (var i = 0; i < pixels; i++)
             {
-                var alpha = coverageBytes[(i * 2) + 1];
-                rgba[i * 4] = rgba[(i * 4) + 1] = rgba[(i * 4) + 2] = rgba[(i * 4) + 3] = alpha;
+                greyAlpha[i * 2] = greyAlpha[(i * 2) + 1] = coverageBytes[(i * 2) + 1];
             }
 
             return new RasterisedAtlas
@@ -102,7 +103,7 @@ internal static class FontRasteriser
                 Glyphs = (nint)glyphs,
                 Recs = (nint)recs,
                 Codepoints = letters,
-                MipChain = PELMO.DESKTOP.MipChain.Build(rgba, atlas.Width, atlas.Height),
+                MipChain = PELMO.DESKTOP.MipChain.Build(greyAlpha, atlas.Width, atlas.Height, channels: 2),
                 Width = atlas.Width,
                 Height = atlas.Height,
                 Coverage = coverage,

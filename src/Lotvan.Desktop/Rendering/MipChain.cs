@@ -22,31 +22,31 @@ internal static class MipChain
     }
 
     /// <summary>
-    /// Every level of premultiplied RGBA pixels, one after the other from the full size down, as
-    /// the GPU upload expects them. A level's size is the previous one's halved, rounded down, at
-    /// least 1; each of its pixels averages the 2 × 2 pixels above it (fewer at an odd edge).
+    /// Every level of premultiplied pixels (RGBA, or as many channels as given), one after the other
+    /// from the full size down, as the GPU upload expects them. A level's size is the previous one's
+    /// halved, rounded down, at least 1; each of its pixels averages the 2 × 2 pixels above it (fewer at an odd edge).
     /// </summary>
-    public static byte[] Build(ReadOnlySpan<byte> rgba, int width, int height)
+    public static byte[] Build(ReadOnlySpan<byte> pixels, int width, int height, int channels = 4)
     {
         var total = 0;
         for (int w = width, h = height, level = 0; level < LevelCount(width, height); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            total += w * h * 4;
+            total += w * h * channels;
         }
 
         var chain = new byte[total];
-        rgba[..(width * height * 4)].CopyTo(chain);
+        pixels[..(width * height * channels)].CopyTo(chain);
         var sourceAt = 0;
-        var targetAt = width * height * 4;
+        var targetAt = width * height * channels;
         var sourceWidth = width;
         var sourceHeight = height;
         while (sourceWidth > 1 || sourceHeight > 1)
         {
             var targetWidth = Math.Max(1, sourceWidth / 2);
             var targetHeight = Math.Max(1, sourceHeight / 2);
-            Halve(chain.AsSpan(sourceAt, sourceWidth * sourceHeight * 4), sourceWidth, sourceHeight, chain.AsSpan(targetAt, targetWidth * targetHeight * 4), targetWidth, targetHeight);
+            Halve(chain.AsSpan(sourceAt, sourceWidth * sourceHeight * channels), sourceWidth, sourceHeight, chain.AsSpan(targetAt, targetWidth * targetHeight * channels), targetWidth, targetHeight, channels);
             sourceAt = targetAt;
-            targetAt += targetWidth * targetHeight * 4;
+            targetAt += targetWidth * targetHeight * channels;
             sourceWidth = targetWidth;
             sourceHeight = targetHeight;
         }
@@ -54,7 +54,7 @@ internal static class MipChain
         return chain;
     }
 
-    private static void Halve(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Span<byte> target, int targetWidth, int targetHeight)
+    private static void Halve(ReadOnlySpan<byte> source, int sourceWidth, int sourceHeight, Span<byte> target, int targetWidth, int targetHeight, int channels)
     {
         for (var y = 0; y < targetHeight; y++)
         {
@@ -64,12 +64,12 @@ internal static class MipChain
             {
                 var x0 = Math.Min(x * 2, sourceWidth - 1);
                 var x1 = Math.Min((x * 2) + 1, sourceWidth - 1);
-                var a = ((y0 * sourceWidth) + x0) * 4;
-                var b = ((y0 * sourceWidth) + x1) * 4;
-                var c = ((y1 * sourceWidth) + x0) * 4;
-                var d = ((y1 * sourceWidth) + x1) * 4;
-                var to = ((y * targetWidth) + x) * 4;
-                for (var channel = 0; channel < 4; channel++)
+                var a = ((y0 * sourceWidth) + x0) * channels;
+                var b = ((y0 * sourceWidth) + x1) * channels;
+                var c = ((y1 * sourceWidth) + x0) * channels;
+                var d = ((y1 * sourceWidth) + x1) * channels;
+                var to = ((y * targetWidth) + x) * channels;
+                for (var channel = 0; channel < channels; channel++)
                 {
                     target[to + channel] = (byte)((source[a + channel] + source[b + channel] + source[c + channel] + source[d + channel] + 2) / 4);
                 }

@@ -56,7 +56,7 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Uploads a premultiplied mip chain (<see cref="MipChain.Build"/>), filtered smoothly at every size.</summary>
-    public static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
+    public static unsafe Texture2D UploadChain(byte[] chain, int width, int height, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         Texture2D texture;
         fixed (byte* data = chain)
@@ -67,7 +67,7 @@ internal sealed class TextureCache : IDisposable
                 Width = width,
                 Height = height,
                 Mipmaps = MipChain.LevelCount(width, height),
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = format,
             });
         }
 
