@@ -23,6 +23,9 @@ internal sealed class DesktopWindow : IDisposable
         MouseButtons = mouseButtons;
     }
 
+    // Long enough for a window manager to resize the window, short enough not to be seen as a hang if it never does.
+    private static readonly TimeSpan FullscreenWait = TimeSpan.FromMilliseconds(250);
+
     /// <summary>
     /// Opens the window at the size asked for, else the remembered one, else the logical size, at
     /// the remembered place when that is still on a monitor.
@@ -67,9 +70,32 @@ internal sealed class DesktopWindow : IDisposable
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
+            AwaitMonitorSize();
         }
 
         return window;
+    }
+
+    /// <summary>
+    /// The full-screen size reaches Raylib with the window's events, and the driver's drawing surface
+    /// after a frame is shown; the first frame waits for both, briefly (one black frame), so that it
+    /// fills the screen rather than the corner the window had.
+    /// </summary>
+    private static void AwaitMonitorSize()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var asked = System.Diagnostics.Stopwatch.GetTimestamp();
+        while ((Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            && System.Diagnostics.Stopwatch.GetElapsedTime(asked) < FullscreenWait)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib.EndDrawing();
     }
 
     /// <summary>Every press and release of the mouse buttons; null where only Raylib's once-a-frame state can be had.</summary>
