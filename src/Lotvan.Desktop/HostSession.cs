@@ -340,7 +340,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
         TakePreparedPictures();
         try
         {
-            return LogicalFrame.TryShowStraight(_drawWorld, _window.DrawLetterbox);
+            return LogicalFrame.TryShowStraight(_drawWorld);
         }
         catch (Exception error)
         {

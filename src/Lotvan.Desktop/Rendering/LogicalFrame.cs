@@ -36,9 +36,10 @@ internal sealed class LogicalFrame : IDisposable
     /// Draws a frame straight into a window that is exactly the frame's size, and shows it: with nothing
     /// to scale, the frame's own surface adds only a copy. False, with nothing drawn, in a window of another size.
     /// </summary>
-    public static bool TryShowStraight(Action draw, Letterbox letterbox)
+    public static bool TryShowStraight(Action draw)
     {
-        if (letterbox != new Letterbox(0f, 0f, 1f) || Raylib.GetRenderWidth() != LogicalScreen.Width || Raylib.GetRenderHeight() != LogicalScreen.Height
+        // Both sizes: a high-density screen scales the window's points to more pixels.
+        if (Raylib.GetRenderWidth() != LogicalScreen.Width || Raylib.GetRenderHeight() != LogicalScreen.Height
             || Raylib.GetScreenWidth() != LogicalScreen.Width || Raylib.GetScreenHeight() != LogicalScreen.Height)
         {
             return false;
