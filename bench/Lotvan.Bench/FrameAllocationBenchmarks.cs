@@ -53,11 +53,13 @@ public class FrameAllocationBenchmarks
         _chips?.Dispose();
     }
 
+    // As the window does at rest: the frame, its draw list and that list's signature, which keeps it from being drawn.
     [Benchmark]
-    public int MenuFrame()
+    public ulong MenuFrame()
     {
         _menu!.Host.Frame();
-        return _menuDrawList.Build(_menu.World).Count;
+        _menuDrawList.Build(_menu.World);
+        return FrameSignature.Of(_menuDrawList, _menu.World);
     }
 
     [Benchmark]

@@ -1,5 +1,6 @@
 using PELMO.CORE;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.LOTVAN.Bench;
 
@@ -19,12 +20,12 @@ internal sealed class MenuWorld : IDisposable
     public MenuWorld()
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
-        var folders = new DesktopFolders(_dataFolder);
+        var folders = new DesktopFolders(LotvanPlatform.Folders, _dataFolder);
         _preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
         var clock = new ManualClock();
         ProcessSingletons.ResetAll();
-        Platform.Current = new PlatformServices(
-            clock, new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, _preferences);
+        Platform.Current = LotvanPlatform.Services(
+            clock, new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, _preferences, Console.Error);
         Host = new HeadlessHost(clock);
         LotvanStartup.Open(Host.World);
         for (var frame = 0; !IsMenuOpen; frame++)

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using PELMO.CORE;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.LOTVAN.Bench;
 
@@ -26,10 +27,10 @@ public class StartupBenchmarks
     private void SetUp()
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "lotvan-bench-" + Guid.NewGuid().ToString("N"));
-        var folders = new DesktopFolders(_dataFolder);
+        var folders = new DesktopFolders(LotvanPlatform.Folders, _dataFolder);
         _preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
-        Platform.Current = new PlatformServices(
-            _clock, new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, _preferences);
+        Platform.Current = LotvanPlatform.Services(
+            _clock, new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, _preferences, Console.Error);
     }
 
     /// <summary>A new process's view with the loading scene open and its page not yet started.</summary>

@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// Ctrl+C (SIGINT) and SIGTERM ask the game to close as the window's close button does: the frame loop sees
+/// Ctrl+C (SIGINT), SIGTERM, a closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) ask the game to close as the
+/// window's close button does: the frame loop sees
 /// the request and ends, so the window's place is saved and the store is closed. A second signal, should the
 /// close hang, ends the process at once as usual.
 /// </summary>
@@ -14,7 +15,7 @@ internal sealed class CloseSignals : IDisposable
 
     public CloseSignals()
     {
-        _registrations = [Register(PosixSignal.SIGINT), Register(PosixSignal.SIGTERM)];
+        _registrations = [Register(PosixSignal.SIGINT), Register(PosixSignal.SIGTERM), Register(PosixSignal.SIGHUP), Register(PosixSignal.SIGQUIT)];
     }
 
     /// <summary>Set from the signal's thread; read by the frame loop.</summary>

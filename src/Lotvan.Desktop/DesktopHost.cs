@@ -25,6 +25,9 @@ public static class DesktopHost
     public static int Run(IReadOnlyList<string> args, GameStart game, TextWriter output, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(game);
+
+        // Before anything asks for the local time.
+        TimeZoneGuard.Apply(errors);
         HostOptions options;
         RunScript? script = null;
         try
@@ -54,13 +57,32 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        DesktopFolders folders;
+        try
+        {
+            folders = new DesktopFolders(LotvanPlatform.Folders, options.DataDir);
+        }
+        catch (NoHomeFolderException noHome)
+        {
+            errors.WriteLine($"Lotvan: {noHome.Message}; set HOME, or start Lotvan with --data-dir FOLDER.");
+            return ExitFailed;
+        }
+
+        // Before the window and the store: a second game on one folder would save over the first one's coins.
+        var dataFolder = DataFolderOf(folders);
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null)
+        {
+            errors.WriteLine($"Lotvan is already running with this data folder ('{dataFolder}').");
+            return ExitFailed;
+        }
+
         using var closeSignals = new CloseSignals();
 
         // The window and the start-up work below both speak.
         errors = TextWriter.Synchronized(errors);
         var clock = new RealClock();
-        var folders = new DesktopFolders(options.DataDir);
-        var settings = new WindowSettingsFile(Path.Combine(DataFolderOf(folders), WindowSettingsFile.FileName), errors);
+        var settings = new WindowSettingsFile(Path.Combine(dataFolder, WindowSettingsFile.FileName), errors);
 
         // Opening the window and getting the store, the platform and the first scene ready each take a
         // good part of the start; they run side by side, the window on this thread as it must.
@@ -78,7 +100,7 @@ public static class DesktopHost
         WindowUnavailableException? noWindow = null;
         try
         {
-            session = new HostSession(options, script, clock, settings, closeSignals, output, errors);
+            session = new HostSession(options, script, clock, settings, closeSignals, output, errors) { DiskFullMessage = game.DiskFullMessage };
         }
         catch (WindowUnavailableException error)
         {
@@ -103,7 +125,14 @@ public static class DesktopHost
                 return ExitFailed;
             }
 
-            notifications.Watch(first.World);
+            notifications.Watch(first.World, LotvanOverlayLook.Look);
+
+            // The store is saved at every change; closed, its log is folded into its file before the process ends.
+            X11Connection.WhenServerGone(() =>
+            {
+                session.SavePlacement();
+                started.Dispose();
+            });
             var status = session.Run(first);
 
             // A reminder scheduled or delivered just before quitting is saved and still reaches the desktop, unless the bus hangs.
@@ -127,9 +156,9 @@ public static class DesktopHost
         try
         {
             desktopNotifications = FreedesktopNotificationService.ForSession(errors);
-            notifications = new DesktopNotifications(folders, clock, desktopNotifications, errors);
+            notifications = new DesktopNotifications(LotvanPlatform.Name, folders, clock, desktopNotifications, errors);
             device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion());
-            advertising = new DesktopAdvertising(folders)
+            advertising = new DesktopAdvertising(folders, LotvanOverlayLook.Look)
             {
                 InterstitialOverride = options.InterstitialReady,
                 RewardedVideoOverride = options.RewardedVideoReady,
@@ -164,6 +193,7 @@ public static class DesktopHost
             {
                 Advertising = advertising,
                 Notifications = notifications,
+                Links = new DesktopLinkOpener(LotvanPlatform.Name, errors),
             };
 
             var first = HostSession.OpenFirstScene(
@@ -238,7 +268,7 @@ public static class DesktopHost
     }
 
     private static string UnusableDataFolderMessage(DataFolderException unusable) =>
-        $"{unusable.Message}. Fix that, or start Lotvan with --data-dir FOLDER (or set {DesktopFolders.DataDirVariable}) to use another folder.";
+        $"{unusable.Message}. Fix that, or start Lotvan with --data-dir FOLDER (or set {LotvanPlatform.DataDirVariable}) to use another folder.";
 
     /// <summary>One scene alone, after the preparation that every scene of the game needs.</summary>
     private static void OpenAlone(GameWorld world, GameStart game, string sceneName)
@@ -268,7 +298,11 @@ public static class DesktopHost
 /// How a game begins in the host's world: its usual first scene, or, for <c>--scene</c>, the preparation
 /// after which any of its scenes can open alone, returning their names.
 /// </summary>
-public sealed record GameStart(Action<GameWorld> OpenFirstScene, Func<GameWorld, IReadOnlyList<string>> PrepareScenes);
+public sealed record GameStart(Action<GameWorld> OpenFirstScene, Func<GameWorld, IReadOnlyList<string>> PrepareScenes)
+{
+    /// <summary>The game's own sentence for a save that found the disk full; without one the store's words are shown.</summary>
+    public string? DiskFullMessage { get; init; }
+}
 
 /// <summary>What the start-up work made: the store and the first scene, or why the game cannot start.</summary>
 internal sealed record GameStarting(

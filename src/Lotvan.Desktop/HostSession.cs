@@ -113,6 +113,9 @@ internal sealed class HostSession : IScriptHost, IDisposable
         return output is null ? new SilentAudioOutput() : output;
     }
 
+    /// <summary>What the player is told when a save finds the disk full; the store's own words then go to standard error only.</summary>
+    public string? DiskFullMessage { get; init; }
+
     public GameWorld World => _world ?? throw new InvalidOperationException("The world is made when the run starts.");
 
     public double Seconds { get; private set; }
@@ -162,13 +165,22 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
         world.Audio = TakeSound(first);
 
-        while (!_quit && !world.QuitRequested && !_window.CloseRequested && !_closeSignals.Received)
+        while (!_quit && !world.QuitRequested && !_window.CloseRequested && !_closeSignals.Received && X11Connection.Lost is null)
         {
             RunOneFrame(world);
         }
 
-        // A game that could not start leaves its data folder as it found it.
-        if (first.Fault is not StartFailure)
+        if (X11Connection.Lost is { } lost)
+        {
+            _errors.WriteLine($"Lotvan: {lost}");
+            if (X11Connection.LostIsFailure)
+            {
+                _exitCode = DesktopHost.ExitFailed;
+            }
+        }
+
+        // A game that could not start leaves its data folder as it found it; on a full disk the place would not fit.
+        if (first.Fault is not StartFailure && _fault is not DiskFullFault)
         {
             _window.SavePlacement();
         }
@@ -188,11 +200,19 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     public void Quit() => _quit = true;
 
+    /// <summary>Keeps the window's place for the next run, as a close does; for when the X server goes away mid-frame.</summary>
+    public void SavePlacement() => _window.SavePlacement();
+
     public void Dispose()
     {
-        _textures.Dispose();
-        _fonts.Dispose();
-        _frame.Dispose();
+        // The pictures live in the window's graphics context, which went with a window destroyed from outside.
+        if (X11Connection.Lost is null)
+        {
+            _textures.Dispose();
+            _fonts.Dispose();
+            _frame.Dispose();
+        }
+
         if (!_soundTaken)
         {
             _soundOpening.GetAwaiter().GetResult().Output?.Dispose();
@@ -282,7 +302,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
     {
         var paintAnyway = _screenshots.Count > 0 || world.Input.FocusedField is not null || (_fault is not null && !_faultShown) || _renderer.OutlinesDeferred;
         var look = new WindowLook(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), _window.IsFullscreen, Raylib.IsWindowFocused());
-        var decision = _redraw.Decide(FrameSignature.Of(world), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
+        var decision = _redraw.Decide(_renderer.Sign(world), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
         if (decision.Paint)
         {
             Draw(world);
@@ -316,6 +336,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
             _script?.Advance(this);
             if (_fault is null)
             {
+                world.SetApplicationPaused(_window.IsPaused);
                 world.Frame();
             }
         }
@@ -440,6 +461,14 @@ internal sealed class HostSession : IScriptHost, IDisposable
             return;
         }
 
+        if (DiskFullMessage is { } diskFull && StorageFullException.Describes(error))
+        {
+            _fault = new DiskFullFault(diskFull, error);
+            _errors.WriteLine($"Lotvan: {diskFull}");
+            _errors.WriteLine($"Lotvan: {error.Message}");
+            return;
+        }
+
         _fault = error;
         if (error is not StartFailure)
         {
@@ -450,4 +479,7 @@ internal sealed class HostSession : IScriptHost, IDisposable
 
     /// <summary>Why the game could not start: a sentence for the player, with no trace of code behind it.</summary>
     private sealed class StartFailure(string message) : Exception(message);
+
+    /// <summary>A save found the disk full: the game's sentence for the player, over the store's own words.</summary>
+    private sealed class DiskFullFault(string message, Exception cause) : Exception(message, cause);
 }

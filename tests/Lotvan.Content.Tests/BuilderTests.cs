@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using PELMO.ENGINE;
 using PELMO.UTILS;
 
@@ -135,9 +134,11 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     {
         File.WriteAllText(Path.Combine(contentCopy, "scenes", "templates", "Badge.json"), template);
         var game = Path.Combine(contentCopy, "scenes", "GameScene.scene.json");
-        var document = JsonNode.Parse(File.ReadAllText(game))!;
-        document["nodes"]!.AsArray().Add(new JsonObject { ["path"] = "Canvas/Badge", ["template"] = "Badge" });
-        File.WriteAllText(game, document.ToJsonString());
+        // Written into the text as a line of its own, so the document keeps its short lines.
+        const string EndOfNodes = "\n  ],\n  \"bindings\"";
+        var text = File.ReadAllText(game).ReplaceLineEndings("\n");
+        Assert.Contains(EndOfNodes, text, StringComparison.Ordinal);
+        File.WriteAllText(game, text.Replace(EndOfNodes, ",\n    {\"path\": \"Canvas/Badge\", \"template\": \"Badge\"}" + EndOfNodes, StringComparison.Ordinal));
     }
 
     // The sources only: the packages stay installed in the shared npm folder.

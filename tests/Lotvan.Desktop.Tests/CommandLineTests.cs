@@ -97,9 +97,11 @@ public sealed class CommandLineTests : IDisposable
         Directory.CreateDirectory(folder);
         var huge = _folder.File("huge.txt");
         File.WriteAllText(huge, string.Concat(Enumerable.Repeat("wait 1\n", (ScriptParser.MaxScriptBytes / 7) + 1)));
-        // An endless device, where the system has one.
+        // An endless device, where the system has one; a FIFO no one writes to, whose opening would wait for ever.
         string[] endless = File.Exists("/dev/zero") ? ["/dev/zero"] : [];
-        string[] unreadables = [_folder.File("nowhere.txt"), folder, huge, .. endless];
+        var fifo = _folder.File("fifo.txt");
+        string[] fifos = OperatingSystem.IsLinux() && MakeFifo(fifo, 0b110_000_000) == 0 ? [fifo] : [];
+        string[] unreadables = [_folder.File("nowhere.txt"), folder, huge, .. endless, .. fifos];
         foreach (var unreadable in unreadables)
         {
             var (status, _, errors) = Run("--script", unreadable);
@@ -274,6 +276,9 @@ public sealed class CommandLineTests : IDisposable
     private static readonly GameStart NoScene = new(
         _ => throw new InvalidOperationException("No scene may open for this command line."),
         _ => throw new InvalidOperationException("No scene may be prepared for this command line."));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, uint mode);
 
     private static (int Status, string Output, string Errors) Run(params string[] args)
     {

@@ -7,6 +7,7 @@ public sealed class FrameSignatureTests
 {
     private readonly HeadlessHost _host = new(new ManualClock());
     private readonly Sprite _otherPicture = new("Assets/Sprites/other.png", new Image(2, 2));
+    private readonly DrawList _drawList = new();
 
     public FrameSignatureTests()
     {
@@ -50,7 +51,7 @@ public sealed class FrameSignatureTests
         { "a group fades", t => t.Find("Canvas").Opacity = 0.9f },
         { "a node is hidden", t => t.Find("Title").SetActive(false) },
         { "a hidden node is shown", t => t.Find("Hidden").SetActive(true) },
-        { "a node is added", t => Child(t.Find("Canvas"), "New") },
+        { "a picture is added", t => Child(t.Find("Canvas"), "New").AddComponent<UIImage>().Size = Vector2.One },
         { "the order changes", t => t.Find("Title").SetSiblingIndex(0) },
         { "a picture changes", t => t.Get<UIImage>("Play").Sprite = t._otherPicture },
         { "a colour changes", t => t.Get<UIImage>("Play").Color = new Color(1f, 0f, 0f, 1f) },
@@ -69,17 +70,17 @@ public sealed class FrameSignatureTests
         { "a die's face changes", t => t.Get<MeshRenderer>("Dice").Materials[0].Texture = t._otherPicture },
         { "a die's face is tinted", t => t.Get<MeshRenderer>("Dice").Materials[0].Color = new Color(0.9f, 0.9f, 0.9f, 1f) },
         { "the camera moves", t => t.Get<PELMO.ENGINE.Camera3D>("Camera").Position = new Vector3(0f, 1f, 10f) },
-        { "a node is kept across scenes", t => t._host.World.Scenes.Persistent.AddRoot(new Node("Overlay")) },
+        { "a picture is kept across scenes", t => t._host.World.Scenes.Persistent.AddRoot(Picture("Overlay")) },
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void TheSignatureChangesWithWhatIsDrawn(string what, Action<FrameSignatureTests> change)
     {
-        var before = FrameSignature.Of(_host.World);
+        var before = Signature();
         change(this);
         _host.Frame();
-        Assert.True(before != FrameSignature.Of(_host.World), $"{what}: the signature stayed the same");
+        Assert.True(before != Signature(), $"{what}: the signature stayed the same");
     }
 
     public static TheoryData<string, Action<FrameSignatureTests>> NonChanges => new()
@@ -88,41 +89,68 @@ public sealed class FrameSignatureTests
         { "a node under a hidden one moves", t => t.Find("Hidden/UnderHidden").LocalPosition = new Vector3(1f, 0f, 0f) },
         { "a text is set to the same letters", t => t.Get<UIText>("Title").Text = new string("Lotvan".AsSpan()) },
         { "the pointer moves over nothing", t => t._host.World.Input.PointerMoved(new Vector2(5f, 5f)) },
+        { "a node that draws nothing is added", t => Child(t.Find("Canvas"), "Empty") },
+        { "a node that draws nothing is kept across scenes", t => t._host.World.Scenes.Persistent.AddRoot(new Node("Empty")) },
     };
 
     [Theory]
     [MemberData(nameof(NonChanges))]
     public void TheSignatureStaysWhenNothingDrawnChanges(string what, Action<FrameSignatureTests> change)
     {
-        var before = FrameSignature.Of(_host.World);
+        var before = Signature();
         change(this);
         _host.Frame();
-        Assert.True(before == FrameSignature.Of(_host.World), $"{what}: the signature changed");
+        Assert.True(before == Signature(), $"{what}: the signature changed");
     }
 
     [Fact]
     public void HoveringAButtonChangesTheSignatureAndLeavingItBringsItBack()
     {
-        var still = FrameSignature.Of(_host.World);
+        var still = Signature();
         var input = _host.World.Input;
         var play = Find("Canvas/Play").Position;
         input.PointerMoved(ScreenSpace.ToLogical(new Vector2(play.X, play.Y)));
         _host.Frame();
         Assert.Same(Get<UIButton>("Play"), input.HoveredButton);
-        Assert.NotEqual(still, FrameSignature.Of(_host.World));
+        Assert.NotEqual(still, Signature());
 
         input.PointerMoved(new Vector2(5f, 5f));
         _host.Frame();
-        Assert.Equal(still, FrameSignature.Of(_host.World));
+        Assert.Equal(still, Signature());
+    }
+
+    [Fact]
+    public void TheCameraCountsOnlyWhileA3DObjectIsDrawn()
+    {
+        Find("Dice").SetActive(false);
+        _host.Frame();
+        var without = Signature();
+        Get<PELMO.ENGINE.Camera3D>("Camera").Position = new Vector3(0f, 1f, 10f);
+        _host.Frame();
+        Assert.Equal(without, Signature());
     }
 
     [Fact]
     public void TheSignatureIsMadeWithoutAllocating()
     {
-        FrameSignature.Of(_host.World);
+        Signature();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        FrameSignature.Of(_host.World);
+        Signature();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    // As the host does: the frame's draw list, then its signature.
+    private ulong Signature()
+    {
+        _drawList.Build(_host.World);
+        return FrameSignature.Of(_drawList, _host.World);
+    }
+
+    private static Node Picture(string name)
+    {
+        var node = new Node(name);
+        node.AddComponent<UIImage>().Size = Vector2.One;
+        return node;
     }
 
     private static Node Child(Node parent, string name)

@@ -1,5 +1,6 @@
 using PELMO.CORE;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace Lotvan.TestSupport;
 
@@ -21,7 +22,7 @@ public sealed class TestPlatform : IDisposable
         _gatherDeviceFacts = gatherDeviceFacts;
         Clock = new ManualClock();
         _device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0");
-        _folders = new DesktopFolders(DataFolder);
+        _folders = new DesktopFolders(LotvanPlatform.Folders, DataFolder);
         _publishedFolders = _folders;
         Preferences = OpenStore();
         Publish();
@@ -91,7 +92,7 @@ public sealed class TestPlatform : IDisposable
     private void Publish()
     {
         ProcessSingletons.ResetAll();
-        _services = new PlatformServices(Clock, _device, _publishedFolders, Preferences);
+        _services = LotvanPlatform.Services(Clock, _device, _publishedFolders, Preferences, Console.Error);
         Platform.Current = _services;
         if (_gatherDeviceFacts)
         {

@@ -42,10 +42,10 @@ internal sealed class CubeRenderer(TextureCache textures)
     /// <summary>The faces a cube has, in its materials' order.</summary>
     public const int FaceCount = 6;
 
-    /// <summary>Draws a run of the frame's mesh items in one 3D pass.</summary>
-    public void Draw(GameWorld world, ReadOnlySpan<DrawItem> meshes)
+    /// <summary>Draws a run of the frame's mesh items in one 3D pass, seen from the frame's camera (none: the default view).</summary>
+    public void Draw(PELMO.ENGINE.Camera3D? camera, ReadOnlySpan<DrawItem> meshes)
     {
-        Rl.BeginMode3D(FindCamera(world));
+        Rl.BeginMode3D(ViewOf(camera));
         foreach (ref readonly var mesh in meshes)
         {
             DrawCube(mesh.Mesh, mesh.Opacity);
@@ -54,14 +54,16 @@ internal sealed class CubeRenderer(TextureCache textures)
         Rl.EndMode3D();
     }
 
-    // The first switched-on camera of the open scene, then of the kept one, depth first through active nodes.
-    internal static RlCamera FindCamera(GameWorld world)
-    {
-        var camera = (world.Scenes.ActiveScene is { } active ? FindCamera(active.RootNodes) : null) ?? FindCamera(world.Scenes.Persistent.RootNodes);
-        return camera is null
+    internal static RlCamera FindCamera(GameWorld world) => ViewOf(CameraOf(world));
+
+    /// <summary>The first switched-on camera of the open scene, then of the kept one, depth first through active nodes.</summary>
+    internal static PELMO.ENGINE.Camera3D? CameraOf(GameWorld world) =>
+        (world.Scenes.ActiveScene is { } active ? FindCamera(active.RootNodes) : null) ?? FindCamera(world.Scenes.Persistent.RootNodes);
+
+    private static RlCamera ViewOf(PELMO.ENGINE.Camera3D? camera) =>
+        camera is null
             ? DefaultCamera
             : new RlCamera(camera.Position, camera.Target, Vector3.UnitY, camera.FieldOfView, Raylib_cs.CameraProjection.Perspective);
-    }
 
     private static PELMO.ENGINE.Camera3D? FindCamera(IReadOnlyList<Node> nodes)
     {

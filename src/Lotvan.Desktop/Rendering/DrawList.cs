@@ -14,12 +14,14 @@ internal enum DrawKind
 /// <summary>
 /// One thing to draw, with the opacity of the groups above it already multiplied in. A value, so
 /// a frame's list is refilled in place: <see cref="Element"/> is the picture, sprite, text or mesh
-/// component that <see cref="Kind"/> names.
+/// component that <see cref="Kind"/> names. Every component an item is drawn with is one of its
+/// members, so the frame's signature (<see cref="FrameSignature"/>) sees each of them.
 /// </summary>
 /// <param name="Tint">A picture's colour times its button's current tint; a sprite's colour; a text's colour.</param>
 /// <param name="Outline">A text's outline on its node, if any.</param>
 /// <param name="Field">The input field whose text a text element shows, if any.</param>
 /// <param name="EditedBy">That field while it has the focus, for the caret and selection.</param>
+/// <param name="Button">The switched-on button on a picture's node, whose tint is in <see cref="Tint"/>.</param>
 internal readonly record struct DrawItem(
     DrawKind Kind,
     Component Element,
@@ -27,7 +29,8 @@ internal readonly record struct DrawItem(
     float Opacity,
     UIOutline? Outline = null,
     UIInputField? Field = null,
-    UIInputField? EditedBy = null)
+    UIInputField? EditedBy = null,
+    UIButton? Button = null)
 {
     public UIImage Image => (UIImage)Element;
 
@@ -79,6 +82,12 @@ internal sealed class DrawList
     /// <summary>The last frame built, read in place; valid until the next build.</summary>
     public ReadOnlySpan<DrawItem> ItemSpan => CollectionsMarshal.AsSpan(_items);
 
+    /// <summary>The camera the last frame's 3D items are seen from; none when it has none, or they take the default view.</summary>
+    public PELMO.ENGINE.Camera3D? Camera { get; private set; }
+
+    /// <summary>Whether a component is drawn as an item of its own (when switched on, on an active node).</summary>
+    public static bool Draws(Component component) => component is UIImage or SpriteRenderer or UIText or MeshRenderer;
+
     /// <summary>Rebuilds the list for this frame of the world.</summary>
     public IReadOnlyList<DrawItem> Build(GameWorld world)
     {
@@ -87,6 +96,7 @@ internal sealed class DrawList
         _parent = null;
         _items.Clear();
         _keys.Clear();
+        var meshes = false;
         var inOrder = true;
         var lastKey = new SortKey(int.MinValue, int.MinValue);
         var sceneIndex = -1;
@@ -106,14 +116,13 @@ internal sealed class DrawList
             var draws = false;
             for (var c = 0; c < components.Count; c++)
             {
-                switch (components[c])
+                if (components[c] is SortingGroup group)
                 {
-                    case SortingGroup group:
-                        ownGroup ??= group;
-                        break;
-                    case UIImage or SpriteRenderer or UIText or MeshRenderer:
-                        draws = true;
-                        break;
+                    ownGroup ??= group;
+                }
+                else
+                {
+                    draws |= Draws(components[c]);
                 }
             }
 
@@ -137,7 +146,7 @@ internal sealed class DrawList
                 switch (component)
                 {
                     case UIImage image:
-                        _items.Add(new DrawItem(DrawKind.Image, image, ButtonTint(image, node), opacity));
+                        _items.Add(ImageItem(image, node, opacity));
                         order = groupOrder ?? 0;
                         break;
                     case SpriteRenderer sprite:
@@ -151,6 +160,7 @@ internal sealed class DrawList
                     case MeshRenderer mesh:
                         _items.Add(new DrawItem(DrawKind.Mesh, mesh, Color.White, opacity));
                         order = groupOrder ?? 0;
+                        meshes = true;
                         break;
                     default:
                         continue;
@@ -168,6 +178,7 @@ internal sealed class DrawList
             Arrange();
         }
 
+        Camera = meshes ? CubeRenderer.CameraOf(world) : null;
         return _items;
     }
 
@@ -192,8 +203,10 @@ internal sealed class DrawList
         }
     }
 
-    private static Color ButtonTint(UIImage image, Node node) =>
-        node.GetComponent<UIButton>() is { Enabled: true } button ? image.Color * button.CurrentTint : image.Color;
+    private static DrawItem ImageItem(UIImage image, Node node, float opacity) =>
+        node.GetComponent<UIButton>() is { Enabled: true } button
+            ? new DrawItem(DrawKind.Image, image, image.Color * button.CurrentTint, opacity, Button: button)
+            : new DrawItem(DrawKind.Image, image, image.Color, opacity);
 
     private static DrawItem TextItem(UIText text, Node node, UIInputField? focused, float opacity)
     {

@@ -16,6 +16,9 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     private readonly TextRenderer _texts = new(fonts);
     private readonly DrawList _drawList = new();
 
+    // The world and frame whose list Sign built, for the draw of that same frame to take as it is.
+    private (GameWorld World, long Frame)? _signed;
+
     /// <summary>How many pictures (textures and plain rectangles) the last frame issued.</summary>
     public int DrawnPictures { get; private set; }
 
@@ -24,6 +27,17 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
 
     /// <summary>Some outlined text was shown without its outline, to keep the frame short: the next frame should be painted.</summary>
     public bool OutlinesDeferred => _texts.OutlinesDeferred;
+
+    /// <summary>
+    /// Builds the frame's draw list and gives its <see cref="FrameSignature"/>; a <see cref="Draw"/> of the
+    /// same world in the same frame then draws that list, so what is signed is what is drawn.
+    /// </summary>
+    public ulong Sign(GameWorld world)
+    {
+        _drawList.Build(world);
+        _signed = (world, world.FrameCount);
+        return FrameSignature.Of(_drawList, world);
+    }
 
     /// <summary>
     /// Draws the frame; <paramref name="frameStarted"/>, a <see cref="System.Diagnostics.Stopwatch"/> timestamp
@@ -35,7 +49,12 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
         _texts.BeginPaint(frameStarted, outlinesLater);
         DrawnPictures = 0;
         DrawnTexts = 0;
-        _drawList.Build(world);
+        if (_signed != (world, world.FrameCount))
+        {
+            _drawList.Build(world);
+        }
+
+        _signed = null;
         var items = _drawList.ItemSpan;
         for (var i = 0; i < items.Length; i++)
         {
@@ -65,7 +84,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
                         i++;
                     }
 
-                    cubes.Draw(world, items[first..(i + 1)]);
+                    cubes.Draw(_drawList.Camera, items[first..(i + 1)]);
                     break;
             }
         }

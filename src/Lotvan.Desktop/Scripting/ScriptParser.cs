@@ -44,6 +44,12 @@ internal static class ScriptParser
     /// <exception cref="ScriptException">The file cannot be read, or a line is bad.</exception>
     public static RunScript Load(string path)
     {
+        // Opening a FIFO would wait for a writer that may never come, before any window shows.
+        if (FileStatus.Of(path).Kind is PathKind.Special or PathKind.Folder)
+        {
+            throw new ScriptException($"{path}: cannot read the script: it is not a regular file (a folder, a FIFO or a device)");
+        }
+
         string text;
         try
         {

@@ -32,11 +32,8 @@ internal sealed class DesktopWindow : IDisposable
     /// </summary>
     public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
     {
-        // Raylib crashes the process when it finds no X display, so look before it does.
-        if (!OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            throw new WindowUnavailableException("there is no X display (DISPLAY is not set); run it on a desktop, or under xvfb-run");
-        }
+        // Raylib crashes the process when it finds no X display it can open, so look before it does.
+        X11Connection.EnsureReachable();
 
         var remembered = settings.Load();
         var width = options.WindowSize?.Width ?? remembered?.Width ?? LogicalScreen.Width;
@@ -52,6 +49,8 @@ internal sealed class DesktopWindow : IDisposable
         {
             throw new WindowUnavailableException("the graphics system refused to open it");
         }
+
+        X11Connection.Watch();
 
         Raylib.SetWindowMinSize(LogicalScreen.MinWindowWidth, LogicalScreen.MinWindowHeight);
         FitOnMonitor(width, height);
@@ -105,6 +104,9 @@ internal sealed class DesktopWindow : IDisposable
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>The app counts as paused while its window is minimised or another window has the focus.</summary>
+    public bool IsPaused => IsMinimized || !Raylib.IsWindowFocused();
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Where the logical screen sits in the window, in the mouse's coordinates.</summary>
@@ -118,7 +120,12 @@ internal sealed class DesktopWindow : IDisposable
     {
         if (!IsFullscreen && !IsMinimized)
         {
-            _windowed = CurrentPlacement();
+            // A window destroyed from outside answers with zeros; the place seen before stays the one kept.
+            var place = CurrentPlacement();
+            if (X11Connection.Lost is null)
+            {
+                _windowed = place;
+            }
         }
     }
 
@@ -149,9 +156,18 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Keeps the windowed size and place for the next run; from full screen or minimised, the last window shown.</summary>
-    public void SavePlacement() => _settings.Save(IsFullscreen || IsMinimized ? _windowed : CurrentPlacement());
+    /// <remarks>Without its window or its server, the window cannot be asked: the place last seen is kept.</remarks>
+    public void SavePlacement() =>
+        _settings.Save(X11Connection.Lost is not null || IsFullscreen || IsMinimized ? _windowed : CurrentPlacement());
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        // Raylib's closing speaks to a window or a server that is gone; the process ends next anyway.
+        if (X11Connection.Lost is null)
+        {
+            Raylib.CloseWindow();
+        }
+    }
 
     private static WindowPlacement CurrentPlacement()
     {

@@ -7,9 +7,9 @@ namespace PELMO.ENGINE;
 /// persistent data folder; a file with any other content counts as no answer and is replaced by the next one recorded.
 /// Whether an interstitial or a rewarded video is offered is a setting beside it, one file each ("ready" or "none";
 /// missing or unreadable: ready), which the host may override for one run. Both are full-window overlays in the
-/// running world, one at a time.
+/// running world, one at a time, drawn in the look the game hands in.
 /// </summary>
-public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
+public sealed class DesktopAdvertising(IFolders folders, OverlayLook look) : IAdvertising
 {
     public const string ConsentFileName = "ads-consent.txt";
     public const string InterstitialFileName = "ads-interstitial.txt";
@@ -17,7 +17,6 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
     public const string InterstitialReady = "ready";
     public const string InterstitialNone = "none";
     public const double DefaultRewardedVideoSeconds = 15.0;
-    public const string DefaultRewardedVideoMessage = "Xem hết video để nhận xu thưởng miễn phí";
     private const string Granted = "granted";
     private const string Denied = "denied";
 
@@ -60,7 +59,7 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
     }
 
     /// <summary>The line the rewarded video shows, such as what watching it to its end earns.</summary>
-    public string RewardedVideoMessage { get; init; } = DefaultRewardedVideoMessage;
+    public string RewardedVideoMessage { get; init; } = look.Texts.RewardedVideoMessage;
 
     public bool? RecordedConsent
     {
@@ -118,7 +117,7 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
             return;
         }
 
-        _shown = HouseAdOverlay.Show(GameWorld.Current);
+        _shown = HouseAdOverlay.Show(GameWorld.Current, look);
     }
 
     public void ShowRewardedVideo(Action<bool> completed)
@@ -129,7 +128,7 @@ public sealed class DesktopAdvertising(IFolders folders) : IAdvertising
             return;
         }
 
-        _video = RewardedVideoOverlay.Show(GameWorld.Current, RewardedVideoSeconds, RewardedVideoMessage, completed);
+        _video = RewardedVideoOverlay.Show(GameWorld.Current, look, RewardedVideoSeconds, RewardedVideoMessage, completed);
     }
 
     /// <summary>The file's one word, or null when it is missing, unreadable or longer than a setting can be.</summary>

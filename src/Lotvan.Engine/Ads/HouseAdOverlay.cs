@@ -14,10 +14,6 @@ public sealed class HouseAdOverlay : Component
     public const string CardName = "Card";
     public const string CloseName = "Close";
     public const string KeyHintName = "KeyHint";
-    public const string Heading = "Quà mỗi ngày đang chờ bạn!";
-    public const string Message = "Vào Lotvan mỗi ngày để nhận 50 000 xu miễn phí, xem video nhận thêm 10 000 xu và thử vận may ở bàn chơi.";
-    public const string CloseLabel = "Đóng";
-    public const string AdvertisementLabel = "Quảng cáo";
 
     private static readonly Color Dim = new(0.02f, 0.02f, 0.05f, 0.72f);
 
@@ -27,15 +23,15 @@ public sealed class HouseAdOverlay : Component
     /// <summary>True from the moment it is closed, before its nodes go at the end of the frame.</summary>
     public bool IsClosed { get; private set; }
 
-    /// <summary>Builds the overlay over everything in <paramref name="world"/> and returns at once.</summary>
-    public static HouseAdOverlay Show(GameWorld world)
+    /// <summary>Builds the overlay over everything in <paramref name="world"/>, drawn in <paramref name="look"/>, and returns at once.</summary>
+    public static HouseAdOverlay Show(GameWorld world, OverlayLook look)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var look = HouseLook.Of(world);
+        var parts = OverlayParts.Of(look, world);
         var root = FullWindowOverlay.CreateRoot(RootName, Dim);
         var overlay = root.AddComponent<HouseAdOverlay>();
-        overlay._card = BuildCard(root, look, overlay);
-        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, look.HouseAdAssets);
+        overlay._card = BuildCard(root, parts, overlay);
+        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, parts.HouseAdAssets);
         overlay._card.SetActive(overlay._preparing is null);
         world.Scenes.DontDestroyOnLoad(root);
         return overlay;
@@ -63,37 +59,37 @@ public sealed class HouseAdOverlay : Component
         FullWindowOverlay.KeepOnTop(Node);
     }
 
-    private static Node BuildCard(Node root, HouseLook look, HouseAdOverlay overlay)
+    private static Node BuildCard(Node root, OverlayParts look, HouseAdOverlay overlay)
     {
         // The panel picture's own proportions (900 × 560), at 760 px wide.
-        var card = HouseLook.Picture(CardName, root, new Vector2(0f, 0.1f), new Vector2(7.6f, 4.73f), look.Panel, HouseLook.PanelFallback, blocksInput: true);
+        var card = OverlayParts.Picture(CardName, root, new Vector2(0f, 0.1f), new Vector2(7.6f, 4.73f), look.Panel, look.Palette.PanelFallback, blocksInput: true);
 
-        var badge = HouseLook.Text("Badge", card, new Vector2(-2.45f, 1.62f), new Vector2(1.3f, 0.3f), AdvertisementLabel, look.RegularFont, 16f, HouseLook.Cream.WithAlpha(0.7f));
+        var badge = OverlayParts.Text("Badge", card, new Vector2(-2.45f, 1.62f), new Vector2(1.3f, 0.3f), look.Texts.AdvertisementLabel, look.RegularFont, 16f, look.Palette.Ink.WithAlpha(0.7f));
         badge.Alignment = TextAlignment.MiddleLeft;
 
         if (look.Title is { } title)
         {
-            HouseLook.Picture("Title", card, new Vector2(0f, 1.25f), new Vector2(4.15f, 1.2f), title, Color.Clear);
+            OverlayParts.Picture("Title", card, new Vector2(0f, 1.25f), new Vector2(4.15f, 1.2f), title, Color.Clear);
         }
         else
         {
-            var name = HouseLook.Text("Title", card, new Vector2(0f, 1.25f), new Vector2(5f, 1f), "Lotvan", look.BoldFont, 68f, HouseLook.Gold);
-            HouseLook.Outline(name, 4f);
+            var name = OverlayParts.Text("Title", card, new Vector2(0f, 1.25f), new Vector2(5f, 1f), look.Texts.Title, look.BoldFont, 68f, look.Palette.Accent);
+            look.Outline(name, 4f);
         }
 
-        var heading = HouseLook.Text("Heading", card, new Vector2(0f, 0.3f), new Vector2(6.4f, 0.6f), Heading, look.BoldFont, 36f, HouseLook.Gold);
-        HouseLook.Outline(heading, 3f);
-        HouseLook.Text("Message", card, new Vector2(0f, -0.5f), new Vector2(6.2f, 1f), Message, look.RegularFont, 24f, HouseLook.Cream);
+        var heading = OverlayParts.Text("Heading", card, new Vector2(0f, 0.3f), new Vector2(6.4f, 0.6f), look.Texts.HouseAdHeading, look.BoldFont, 36f, look.Palette.Accent);
+        look.Outline(heading, 3f);
+        OverlayParts.Text("Message", card, new Vector2(0f, -0.5f), new Vector2(6.2f, 1f), look.Texts.HouseAdMessage, look.RegularFont, 24f, look.Palette.Ink);
 
-        var close = HouseLook.Picture(CloseName, card, new Vector2(0f, -1.62f), new Vector2(2.4f, 0.73f), look.Button, HouseLook.ButtonFallback);
+        var close = OverlayParts.Picture(CloseName, card, new Vector2(0f, -1.62f), new Vector2(2.4f, 0.73f), look.Button, look.Palette.ButtonFallback);
         var button = close.AddComponent<UIButton>();
         button.Clicked += overlay.Close;
-        var label = HouseLook.Text("Label", close, new Vector2(0f, 0.02f), new Vector2(2.2f, 0.6f), CloseLabel, look.BoldFont, 30f, Color.White);
-        HouseLook.Outline(label, 2f);
+        var label = OverlayParts.Text("Label", close, new Vector2(0f, 0.02f), new Vector2(2.2f, 0.6f), look.Texts.CloseLabel, look.BoldFont, 30f, Color.White);
+        look.Outline(label, 2f);
 
         // A small cap over the button's corner, shown while the pointer rests on it; the shortcut writes its key.
-        var hint = HouseLook.Picture(KeyHintName, close, new Vector2(1.12f, 0.34f), new Vector2(0.56f, 0.3f), sprite: null, HouseLook.Shadow);
-        HouseLook.Text("Label", hint, Vector2.Zero, new Vector2(0.5f, 0.26f), "", look.BoldFont, 16f, HouseLook.Cream);
+        var hint = OverlayParts.Picture(KeyHintName, close, new Vector2(1.12f, 0.34f), new Vector2(0.56f, 0.3f), sprite: null, look.Palette.Shadow);
+        OverlayParts.Text("Label", hint, Vector2.Zero, new Vector2(0.5f, 0.26f), "", look.BoldFont, 16f, look.Palette.Ink);
         hint.SetActive(false);
         var shortcut = close.AddComponent<UIKeyShortcut>();
         shortcut.Key = Key.Escape;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace PELMO.ENGINE;
@@ -21,9 +20,6 @@ public sealed class RewardedVideoOverlay : Component
     public const string FillName = "Fill";
     public const string CloseName = "Close";
     public const string KeyHintName = "KeyHint";
-    public const string CloseLabel = "Đóng";
-    public const string EarlyCloseWarning = "Đóng trước khi video kết thúc sẽ không nhận được thưởng.";
-    public const string AdvertisementLabel = "Quảng cáo";
 
     private const float ScreenWidth = 9f;
     private const float ScreenHeight = 5.06f;
@@ -50,6 +46,7 @@ public sealed class RewardedVideoOverlay : Component
     private Node? _fill;
     private UIText? _countdown;
     private Task? _preparing;
+    private Func<int, string>? _secondsLeft;
 
     /// <summary>True from the moment it was watched to its end or closed, before its nodes go at the end of the frame.</summary>
     public bool IsClosed { get; private set; }
@@ -57,8 +54,8 @@ public sealed class RewardedVideoOverlay : Component
     /// <summary>Seconds left to play; it does not run until the overlay is on screen.</summary>
     public double SecondsLeft => Math.Max(0, _playSeconds - _playedSeconds);
 
-    /// <summary>Builds the overlay over everything in <paramref name="world"/> and returns at once.</summary>
-    public static RewardedVideoOverlay Show(GameWorld world, double playSeconds, string message, Action<bool> completed)
+    /// <summary>Builds the overlay over everything in <paramref name="world"/>, drawn in <paramref name="look"/>, and returns at once.</summary>
+    public static RewardedVideoOverlay Show(GameWorld world, OverlayLook look, double playSeconds, string message, Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(message);
@@ -68,13 +65,14 @@ public sealed class RewardedVideoOverlay : Component
             throw new ArgumentOutOfRangeException(nameof(playSeconds), playSeconds, "A rewarded video plays for a positive number of seconds.");
         }
 
-        var look = HouseLook.Of(world);
+        var parts = OverlayParts.Of(look, world);
         var root = FullWindowOverlay.CreateRoot(RootName, Dim);
         var overlay = root.AddComponent<RewardedVideoOverlay>();
         overlay._completed = completed;
         overlay._playSeconds = playSeconds;
-        overlay.Build(root, look, message);
-        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, look.RewardedVideoAssets);
+        overlay._secondsLeft = look.Texts.SecondsLeft;
+        overlay.Build(root, parts, message);
+        overlay._preparing = world.Scenes.Preparer?.Prepare(RootName, parts.RewardedVideoAssets);
         overlay._content!.SetActive(overlay._preparing is null);
         overlay.ShowProgress();
         world.Scenes.DontDestroyOnLoad(root);
@@ -142,7 +140,7 @@ public sealed class RewardedVideoOverlay : Component
         _fill.LocalPosition = new Vector3((BarWidth * (fraction - 1f)) / 2f, 0f, 0f);
 
         var seconds = (int)Math.Ceiling(SecondsLeft);
-        _countdown!.Text = string.Create(CultureInfo.InvariantCulture, $"Còn {seconds} giây");
+        _countdown!.Text = _secondsLeft!(seconds);
 
         var time = (float)_playedSeconds;
         var pulse = 1f + (0.07f * MathF.Sin(time * MathF.Tau / PulseSeconds));
@@ -155,59 +153,59 @@ public sealed class RewardedVideoOverlay : Component
         _shine!.LocalPosition = new Vector3((travel * sweep) - (travel / 2f), 0f, 0f);
     }
 
-    private void Build(Node root, HouseLook look, string message)
+    private void Build(Node root, OverlayParts look, string message)
     {
         _content = new Node(ContentName);
         _content.SetParent(root, keepWorldPlace: false);
 
-        var badge = HouseLook.Picture("Badge", _content, new Vector2(-3.85f, 3.1f), new Vector2(1.3f, 0.42f), sprite: null, HouseLook.Shadow);
-        HouseLook.Text("Label", badge, Vector2.Zero, new Vector2(1.2f, 0.34f), AdvertisementLabel, look.RegularFont, 18f, HouseLook.Cream.WithAlpha(0.8f));
+        var badge = OverlayParts.Picture("Badge", _content, new Vector2(-3.85f, 3.1f), new Vector2(1.3f, 0.42f), sprite: null, look.Palette.Shadow);
+        OverlayParts.Text("Label", badge, Vector2.Zero, new Vector2(1.2f, 0.34f), look.Texts.AdvertisementLabel, look.RegularFont, 18f, look.Palette.Ink.WithAlpha(0.8f));
 
-        var countdown = HouseLook.Picture(CountdownName, _content, new Vector2(3.65f, 3.1f), new Vector2(1.7f, 0.42f), sprite: null, HouseLook.Shadow);
-        _countdown = HouseLook.Text("Label", countdown, Vector2.Zero, new Vector2(1.6f, 0.34f), "", look.BoldFont, 20f, HouseLook.Gold);
+        var countdown = OverlayParts.Picture(CountdownName, _content, new Vector2(3.65f, 3.1f), new Vector2(1.7f, 0.42f), sprite: null, look.Palette.Shadow);
+        _countdown = OverlayParts.Text("Label", countdown, Vector2.Zero, new Vector2(1.6f, 0.34f), "", look.BoldFont, 20f, look.Palette.Accent);
 
-        HouseLook.Picture("Frame", _content, new Vector2(0f, 0.25f), new Vector2(ScreenWidth + 0.05f, ScreenHeight + 0.05f), sprite: null, FrameColor);
-        var screen = HouseLook.Picture(ScreenName, _content, new Vector2(0f, 0.25f), new Vector2(ScreenWidth, ScreenHeight), look.Background, ScreenColor, blocksInput: true);
+        OverlayParts.Picture("Frame", _content, new Vector2(0f, 0.25f), new Vector2(ScreenWidth + 0.05f, ScreenHeight + 0.05f), sprite: null, FrameColor);
+        var screen = OverlayParts.Picture(ScreenName, _content, new Vector2(0f, 0.25f), new Vector2(ScreenWidth, ScreenHeight), look.Background, ScreenColor, blocksInput: true);
         if (look.Background is not null)
         {
             screen.GetComponent<UIImage>()!.Color = ScreenTint;
         }
 
         // Three nested bands of faint light: soft edges without a picture of their own.
-        _shine = HouseLook.Picture("Shine", screen, Vector2.Zero, new Vector2(ShineWidth, ScreenHeight), sprite: null, ShineColor);
-        HouseLook.Picture("Middle", _shine, Vector2.Zero, new Vector2(ShineWidth * 0.6f, ScreenHeight), sprite: null, ShineColor);
-        HouseLook.Picture("Core", _shine, Vector2.Zero, new Vector2(ShineWidth * 0.25f, ScreenHeight), sprite: null, ShineColor);
+        _shine = OverlayParts.Picture("Shine", screen, Vector2.Zero, new Vector2(ShineWidth, ScreenHeight), sprite: null, ShineColor);
+        OverlayParts.Picture("Middle", _shine, Vector2.Zero, new Vector2(ShineWidth * 0.6f, ScreenHeight), sprite: null, ShineColor);
+        OverlayParts.Picture("Core", _shine, Vector2.Zero, new Vector2(ShineWidth * 0.25f, ScreenHeight), sprite: null, ShineColor);
 
         if (look.Title is { } title)
         {
-            HouseLook.Picture("Title", screen, new Vector2(0f, 1.75f), new Vector2(2.8f, 0.81f), title, Color.Clear);
+            OverlayParts.Picture("Title", screen, new Vector2(0f, 1.75f), new Vector2(2.8f, 0.81f), title, Color.Clear);
         }
         else
         {
-            var name = HouseLook.Text("Title", screen, new Vector2(0f, 1.75f), new Vector2(4f, 0.8f), "Lotvan", look.BoldFont, 54f, HouseLook.Gold);
-            HouseLook.Outline(name, 3f);
+            var name = OverlayParts.Text("Title", screen, new Vector2(0f, 1.75f), new Vector2(4f, 0.8f), look.Texts.Title, look.BoldFont, 54f, look.Palette.Accent);
+            look.Outline(name, 3f);
         }
 
-        _coin = HouseLook.Picture("Coin", screen, new Vector2(0f, 0.2f), new Vector2(1.7f, 1.7f), look.Coin, HouseLook.Gold);
+        _coin = OverlayParts.Picture("Coin", screen, new Vector2(0f, 0.2f), new Vector2(1.7f, 1.7f), look.Coin, look.Palette.Accent);
         _coin.GetComponent<UIImage>()!.PreserveAspect = true;
 
-        var line = HouseLook.Text(MessageName, screen, new Vector2(0f, -1.45f), new Vector2(8f, 0.7f), message, look.BoldFont, 34f, HouseLook.Gold);
-        HouseLook.Outline(line, 3f);
+        var line = OverlayParts.Text(MessageName, screen, new Vector2(0f, -1.45f), new Vector2(8f, 0.7f), message, look.BoldFont, 34f, look.Palette.Accent);
+        look.Outline(line, 3f);
 
-        var progress = HouseLook.Picture(ProgressName, screen, new Vector2(0f, -2.2f), new Vector2(BarWidth, BarHeight), sprite: null, TrackColor);
-        _fill = HouseLook.Picture(FillName, progress, Vector2.Zero, new Vector2(0f, BarHeight), sprite: null, HouseLook.Gold);
+        var progress = OverlayParts.Picture(ProgressName, screen, new Vector2(0f, -2.2f), new Vector2(BarWidth, BarHeight), sprite: null, TrackColor);
+        _fill = OverlayParts.Picture(FillName, progress, Vector2.Zero, new Vector2(0f, BarHeight), sprite: null, look.Palette.Accent);
 
-        var warning = HouseLook.Text("Warning", _content, new Vector2(-1.35f, -2.95f), new Vector2(6.2f, 0.4f), EarlyCloseWarning, look.RegularFont, 18f, HouseLook.Cream.WithAlpha(0.75f));
+        var warning = OverlayParts.Text("Warning", _content, new Vector2(-1.35f, -2.95f), new Vector2(6.2f, 0.4f), look.Texts.EarlyCloseWarning, look.RegularFont, 18f, look.Palette.Ink.WithAlpha(0.75f));
         warning.Alignment = TextAlignment.MiddleLeft;
 
-        var close = HouseLook.Picture(CloseName, _content, new Vector2(3.45f, -2.95f), new Vector2(2.1f, 0.64f), look.Button, HouseLook.ButtonFallback);
+        var close = OverlayParts.Picture(CloseName, _content, new Vector2(3.45f, -2.95f), new Vector2(2.1f, 0.64f), look.Button, look.Palette.ButtonFallback);
         close.AddComponent<UIButton>().Clicked += Close;
-        var label = HouseLook.Text("Label", close, new Vector2(0f, 0.02f), new Vector2(1.9f, 0.52f), CloseLabel, look.BoldFont, 26f, Color.White);
-        HouseLook.Outline(label, 2f);
+        var label = OverlayParts.Text("Label", close, new Vector2(0f, 0.02f), new Vector2(1.9f, 0.52f), look.Texts.CloseLabel, look.BoldFont, 26f, Color.White);
+        look.Outline(label, 2f);
 
         // A small cap over the button's corner, shown while the pointer rests on it; the shortcut writes its key.
-        var hint = HouseLook.Picture(KeyHintName, close, new Vector2(0.98f, 0.3f), new Vector2(0.56f, 0.3f), sprite: null, HouseLook.Shadow);
-        HouseLook.Text("Label", hint, Vector2.Zero, new Vector2(0.5f, 0.26f), "", look.BoldFont, 16f, HouseLook.Cream);
+        var hint = OverlayParts.Picture(KeyHintName, close, new Vector2(0.98f, 0.3f), new Vector2(0.56f, 0.3f), sprite: null, look.Palette.Shadow);
+        OverlayParts.Text("Label", hint, Vector2.Zero, new Vector2(0.5f, 0.26f), "", look.BoldFont, 16f, look.Palette.Ink);
         hint.SetActive(false);
         var shortcut = close.AddComponent<UIKeyShortcut>();
         shortcut.Key = Key.Escape;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace PELMO.ENGINE;
 
@@ -33,7 +34,7 @@ internal static class PngStructure
 
             var typeAndData = png.Slice(position + 4, 4 + (int)length);
             var storedCrc = BinaryPrimitives.ReadUInt32BigEndian(png[(position + 8 + (int)length)..]);
-            if (Crc32.Compute(typeAndData) != storedCrc)
+            if (Crc32.HashToUInt32(typeAndData) != storedCrc)
             {
                 problem = $"chunk {chunkIndex} is damaged (CRC mismatch)";
                 return false;

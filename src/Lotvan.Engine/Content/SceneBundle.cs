@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 
@@ -214,7 +215,7 @@ public sealed class SceneBundle
             throw new BundleLoadException(sourceName, $"'{entry.FullName}' is damaged ({damaged.Message})", damaged);
         }
 
-        if (Crc32.Compute(bytes) != entry.Crc32)
+        if (Crc32.HashToUInt32(bytes) != entry.Crc32)
         {
             throw new BundleLoadException(sourceName, $"'{entry.FullName}' is damaged (its checksum does not match)");
         }

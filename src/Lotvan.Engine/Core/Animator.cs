@@ -92,16 +92,11 @@ public sealed class Animator : Component, ISceneDataCheck
 
     public IReadOnlyDictionary<string, bool> Parameters => _parameters;
 
-    /// <summary>The state whose look the node is showing or moving to, or null when none matches.</summary>
-    public AnimatorState? CurrentState => _target;
-
     public bool IsInTransition => _target is not null && _transitionElapsed < TransitionSeconds;
 
     public bool IsInteractive => _target?.Interactive ?? true;
 
     public void DeclareBool(string name, bool initialValue = false) => _parameters[name] = initialValue;
-
-    public bool HasParameter(string name) => _parameters.ContainsKey(name);
 
     /// <summary>Sets a parameter; setting the value it already has changes nothing.</summary>
     public void SetBool(string name, bool value)

@@ -6,7 +6,8 @@ namespace PELMO.ENGINE;
 /// Behaviour attached to a node. The engine calls, in order: <see cref="Awake"/> when the
 /// node first comes to life in a loaded scene (after the whole scene or copied subtree is
 /// built and wired), <see cref="OnEnable"/>, <see cref="Start"/> before the first frame
-/// update, <see cref="Update"/> every frame, and <see cref="OnDestroy"/> at the end.
+/// update, <see cref="Update"/> every frame, and <see cref="OnDestroy"/> at the end; and
+/// <see cref="OnApplicationPause"/> whenever the app is paused or resumed.
 /// </summary>
 public abstract class Component
 {
@@ -91,6 +92,11 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The app was paused (<paramref name="paused"/> true: its window minimised or out of focus) or resumed.</summary>
+    protected internal virtual void OnApplicationPause(bool paused)
     {
     }
 

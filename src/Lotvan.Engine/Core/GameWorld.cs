@@ -72,6 +72,9 @@ public sealed class GameWorld
     /// <summary>Whether the game asked to end; the host ends the run after the frame that asked.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the app is paused: the host's window is minimised or has lost the focus.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
     public void SeedRandom(long seed) => Random = new SeededRandom(seed);
 
     /// <summary>Asks the host to end the run once the current frame is over; asking again changes nothing.</summary>
@@ -96,6 +99,35 @@ public sealed class GameWorld
         RunTimedDestroys();
         RunPendingDestroys();
         Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>
+    /// The host reports whether the app is paused; at each change every enabled component of the kept and the
+    /// open scene hears it through <see cref="Component.OnApplicationPause"/>. The same state again changes nothing.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsApplicationPaused)
+        {
+            return;
+        }
+
+        IsApplicationPaused = paused;
+        var listeners = new List<Component>();
+        CollectEnabled(Scenes.Persistent, listeners);
+        if (Scenes.ActiveScene is { } active)
+        {
+            CollectEnabled(active, listeners);
+        }
+
+        foreach (var component in listeners)
+        {
+            // One handler may have destroyed or disabled another's node.
+            if (component.EnableCalled && !component.IsDestroyed)
+            {
+                component.OnApplicationPause(paused);
+            }
+        }
     }
 
     /// <summary>Destroys a node and its subtree at the end of the frame, or after a delay.</summary>
@@ -219,6 +251,20 @@ public sealed class GameWorld
         foreach (var child in node.ChildList)
         {
             CollectUpdatable(child);
+        }
+    }
+
+    private static void CollectEnabled(Scene scene, List<Component> into)
+    {
+        var nodes = new List<Node>();
+        foreach (var root in scene.RootList)
+        {
+            root.CollectSelfAndDescendants(nodes, includeInactive: false);
+        }
+
+        foreach (var node in nodes)
+        {
+            into.AddRange(node.ComponentList.Where(component => component.EnableCalled && !component.IsDestroyed));
         }
     }
 

@@ -131,18 +131,10 @@ public sealed class Node
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
-    public Vector3 EulerAngles
-    {
-        get => Euler.FromQuaternion(Rotation);
-        set => Rotation = Euler.ToQuaternion(value);
-    }
-
     /// <summary>Turns the node further by Euler angles about the world axes.</summary>
     public void RotateInWorld(Vector3 eulerDegrees) => Rotation = Quaternion.Concatenate(Rotation, Euler.ToQuaternion(eulerDegrees));
 
     public Node GetChild(int index) => _children[index];
-
-    public int SiblingIndex => Parent is null ? Scene?.RootIndexOf(this) ?? 0 : Parent._children.IndexOf(this);
 
     /// <summary>The first child with this name, or null.</summary>
     public Node? FindChild(string name)

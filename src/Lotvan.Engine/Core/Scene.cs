@@ -47,8 +47,6 @@ public sealed class Scene
         return null;
     }
 
-    internal int RootIndexOf(Node node) => _roots.IndexOf(node);
-
     internal void AttachRoot(Node node)
     {
         node.SetRootScene(this);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Collections.Frozen;
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 
 namespace PELMO.ENGINE;
@@ -71,7 +72,9 @@ public static class FileOps
     /// <summary>
     /// Whether <paramref name="name"/> names a file inside a folder and nothing else, on every desktop system: not empty,
     /// not "." or "..", free of folder separators, drive marks and characters any of them refuses, not a Windows device
-    /// name (CON, lpt1.txt…), not ending in a dot or a space (which Windows drops), and not longer than a name may be.
+    /// name (CON, lpt1.txt…), not ending in a dot or a space (which Windows drops), free of invisible characters that
+    /// make a name show as another (controls, bidirectional and other format characters, line breaks), whole UTF-16,
+    /// and not longer than a name may be.
     /// </summary>
     public static bool IsPlainFileName([NotNullWhen(true)] string? name) =>
         !string.IsNullOrEmpty(name)
@@ -79,7 +82,33 @@ public static class FileOps
         && name.AsSpan().IndexOfAny(ForbiddenInFileName) < 0
         && name[^1] is not ('.' or ' ')
         && !IsWindowsDeviceName(name)
+        && ShowsAsWritten(name)
         && Encoding.UTF8.GetByteCount(name) <= MaxFileNameBytes;
+
+    /// <summary>
+    /// No character that is not shown as itself: a right-to-left override makes "gnp.exe" look like "exe.png", a zero-width
+    /// space makes two names look alike, and a lone surrogate is written to disk as another character.
+    /// </summary>
+    private static bool ShowsAsWritten(string name)
+    {
+        var rest = name.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var rune, out var length) != OperationStatus.Done)
+            {
+                return false;
+            }
+
+            if (Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                return false;
+            }
+
+            rest = rest[length..];
+        }
+
+        return true;
+    }
 
     /// <summary>Windows reads "nul.txt", "NUL.tar.gz" and "nul .txt" all as the device NUL.</summary>
     private static bool IsWindowsDeviceName(string name)

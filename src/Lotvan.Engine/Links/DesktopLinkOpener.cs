@@ -5,9 +5,10 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// The desktop's own opener (xdg-open, open, or the Windows shell's URL handler), started without a
-/// shell and with the link as one argument, so nothing in a link can become a command.
+/// shell and with the link as one argument, so nothing in a link can become a command. Its error lines begin with
+/// <paramref name="applicationName"/>.
 /// </summary>
-public sealed class DesktopLinkOpener(TextWriter errors, string? opener = null) : ILinkOpener
+public sealed class DesktopLinkOpener(string applicationName, TextWriter errors, string? opener = null) : ILinkOpener
 {
     private readonly string[] _command = opener is null ? SystemOpener() : [opener];
 
@@ -15,7 +16,7 @@ public sealed class DesktopLinkOpener(TextWriter errors, string? opener = null) 
     {
         if (!IsWebLink(url))
         {
-            errors.WriteLine($"Lotvan: the link \"{url}\" is not a web address and was not opened.");
+            errors.WriteLine($"{applicationName}: the link \"{url}\" is not a web address and was not opened.");
             return false;
         }
 
@@ -33,7 +34,7 @@ public sealed class DesktopLinkOpener(TextWriter errors, string? opener = null) 
         }
         catch (Win32Exception e)
         {
-            errors.WriteLine($"Lotvan: could not open the link with {_command[0]}: {e.Message}");
+            errors.WriteLine($"{applicationName}: could not open the link with {_command[0]}: {e.Message}");
             return false;
         }
     }

@@ -18,6 +18,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     // The reminder is a few short texts; anything larger is not ours.
     private const int MaxFileBytes = 16 * 1024;
 
+    private readonly string _applicationName;
     private readonly IClock _clock;
     private readonly INotificationService? _service;
     private readonly TextWriter _errors;
@@ -26,10 +27,13 @@ public sealed class DesktopNotifications : ILocalNotifications
     private bool _read;
     private Task _lastWrite = Task.CompletedTask;
 
+    /// <param name="applicationName">The name the error lines begin with.</param>
     /// <param name="service">The machine's notification service, or null where the game alone shows reminders.</param>
-    public DesktopNotifications(IFolders folders, IClock clock, INotificationService? service, TextWriter errors)
+    public DesktopNotifications(string applicationName, IFolders folders, IClock clock, INotificationService? service, TextWriter errors)
     {
+        ArgumentNullException.ThrowIfNull(applicationName);
         ArgumentNullException.ThrowIfNull(folders);
+        _applicationName = applicationName;
         _clock = clock;
         _service = service;
         _errors = errors;
@@ -99,18 +103,21 @@ public sealed class DesktopNotifications : ILocalNotifications
         Delivered?.Invoke(notification);
     }
 
-    /// <summary>Keeps a node in the world that delivers due reminders each frame and shows each as a toast.</summary>
-    public void Watch(GameWorld world)
+    /// <summary>Keeps a node in the world that delivers due reminders each frame and shows each as a toast in <paramref name="look"/>.</summary>
+    public void Watch(GameWorld world, OverlayLook look)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(look);
         EnsureRead();
         var node = new Node("Reminders");
-        node.AddComponent<ReminderWatch>().Notifications = this;
+        var watch = node.AddComponent<ReminderWatch>();
+        watch.Notifications = this;
+        watch.FontPath = look.Pictures.BoldFont;
         world.Scenes.DontDestroyOnLoad(node);
-        Delivered += notification => ReminderToast.Show(world, notification);
+        Delivered += notification => ReminderToast.Show(world, look, notification);
     }
 
-    private DateTimeOffset Now => new(_clock.LocalNow);
+    private DateTimeOffset Now => TimeZoneInfo.ConvertTime(new DateTimeOffset(_clock.UtcNow), _clock.LocalZone);
 
     /// <summary>Writes the reminder's file, or removes it when <paramref name="content"/> is null, after the writes before it.</summary>
     private void QueueWrite(byte[]? content)
@@ -136,7 +143,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"Lotvan: the pending reminder could not be saved in {FilePath}: {error.Message}");
+            _errors.WriteLine($"{_applicationName}: the pending reminder could not be saved in {FilePath}: {error.Message}");
         }
     }
 
@@ -171,12 +178,12 @@ public sealed class DesktopNotifications : ILocalNotifications
         catch (JsonException malformed)
         {
             var where = malformed.Path is { } path ? $" at {path}" : "";
-            _errors.WriteLine($"Lotvan: the pending reminder in {FilePath} is ignored: it is not a reminder's JSON record{where}");
+            _errors.WriteLine($"{_applicationName}: the pending reminder in {FilePath} is ignored: it is not a reminder's JSON record{where}");
             return null;
         }
         catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            _errors.WriteLine($"Lotvan: the pending reminder in {FilePath} is ignored: {error.Message}");
+            _errors.WriteLine($"{_applicationName}: the pending reminder in {FilePath} is ignored: {error.Message}");
             return null;
         }
     }
@@ -217,8 +224,8 @@ public sealed class DesktopNotifications : ILocalNotifications
 }
 
 /// <summary>
-/// Delivers due reminders from the frame loop. At start-up it waits for the shared bundle's font, so a reminder due
-/// while the game was closed reads in Vietnamese, but never longer than <see cref="StartGraceSeconds"/>.
+/// Delivers due reminders from the frame loop. At start-up it waits for the toast's font, so a reminder due while the
+/// game was closed reads in the game's own letters, but never longer than <see cref="StartGraceSeconds"/>.
 /// </summary>
 internal sealed class ReminderWatch : Component
 {
@@ -226,9 +233,11 @@ internal sealed class ReminderWatch : Component
 
     public DesktopNotifications? Notifications;
 
+    public string? FontPath;
+
     protected internal override void Update()
     {
-        if (World.Time >= StartGraceSeconds || World.Assets.Contains(HouseLook.BoldFontPath))
+        if (World.Time >= StartGraceSeconds || World.Assets.Contains(FontPath!))
         {
             Notifications?.DeliverDue();
         }

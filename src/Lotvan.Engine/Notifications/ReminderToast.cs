@@ -18,28 +18,29 @@ public sealed class ReminderToast : Component
     private float _age;
     private Task? _preparing;
 
-    public static ReminderToast Show(GameWorld world, LocalNotification notification)
+    /// <summary>Shows <paramref name="notification"/> in <paramref name="look"/> over everything in <paramref name="world"/>.</summary>
+    public static ReminderToast Show(GameWorld world, OverlayLook look, LocalNotification notification)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(notification);
-        var look = HouseLook.Of(world);
+        var parts = OverlayParts.Of(look, world);
         // Top centre, nudged right of the menu's profile panel in the top-left corner.
         var root = new Node(RootName) { LocalPosition = new Vector3(0.45f, 3.6f - 0.2f - (CardSize.Y / 2f), 0f), Opacity = 0f };
         var card = root.AddComponent<UIImage>();
-        card.Sprite = look.ProfilePanel;
-        card.Color = look.ProfilePanel is null ? HouseLook.PanelFallback.WithAlpha(0.95f) : Color.White;
+        card.Sprite = parts.ProfilePanel;
+        card.Color = parts.ProfilePanel is null ? parts.Palette.PanelFallback.WithAlpha(0.95f) : Color.White;
         card.Size = CardSize;
         card.RaycastTarget = false;
-        if (look.Coin is { } coin)
+        if (parts.Coin is { } coin)
         {
-            HouseLook.Picture("Icon", root, new Vector2(-1.95f, 0f), new Vector2(0.7f, 0.7f), coin, Color.Clear);
+            OverlayParts.Picture("Icon", root, new Vector2(-1.95f, 0f), new Vector2(0.7f, 0.7f), coin, Color.Clear);
         }
 
-        var title = HouseLook.Text("Title", root, new Vector2(0.35f, 0.22f), new Vector2(3.7f, 0.42f), notification.Title, look.BoldFont, 26f, HouseLook.Gold);
-        HouseLook.Outline(title, 2f);
-        HouseLook.Text("Message", root, new Vector2(0.35f, -0.24f), new Vector2(3.7f, 0.42f), notification.Message, look.RegularFont, 22f, HouseLook.Cream);
+        var title = OverlayParts.Text("Title", root, new Vector2(0.35f, 0.22f), new Vector2(3.7f, 0.42f), notification.Title, parts.BoldFont, 26f, parts.Palette.Accent);
+        parts.Outline(title, 2f);
+        OverlayParts.Text("Message", root, new Vector2(0.35f, -0.24f), new Vector2(3.7f, 0.42f), notification.Message, parts.RegularFont, 22f, parts.Palette.Ink);
         var toast = root.AddComponent<ReminderToast>();
-        toast._preparing = world.Scenes.Preparer?.Prepare(RootName, look.ToastAssets);
+        toast._preparing = world.Scenes.Preparer?.Prepare(RootName, parts.ToastAssets);
         world.Scenes.DontDestroyOnLoad(root);
         return toast;
     }

@@ -1,19 +1,28 @@
+using System.Runtime.InteropServices;
+
 namespace PELMO.ENGINE;
+
+/// <summary>
+/// The names a game's data folder is made of: <paramref name="Vendor"/>/<paramref name="Product"/> under the user's data
+/// folder, unless the environment variable <paramref name="DataDirVariable"/> names another.
+/// </summary>
+public sealed record ApplicationFolders(string Vendor, string Product, string DataDirVariable);
 
 /// <summary>Where a desktop install keeps its data. The data folder can be moved with --data-dir or an environment variable.</summary>
 public sealed class DesktopFolders : IFolders
 {
-    public const string DataDirVariable = "LOTVAN_DATA_DIR";
-    private const string Vendor = "pelmo";
-    private const string Product = "lotvan";
-
     private readonly string _persistentDataPath;
     private bool _created;
 
+    // Where glibc and musl keep pw_dir in struct passwd on 64-bit Linux: after two pointers and two 32-bit ids and a pointer.
+    private const int PasswdHomeOffset = 32;
+
+    /// <param name="names">The game's folder names.</param>
     /// <param name="dataDirOverride">The host's --data-dir, or null.</param>
-    public DesktopFolders(string? dataDirOverride = null)
+    /// <exception cref="NoHomeFolderException">No data folder was given and there is no home folder to put it in.</exception>
+    public DesktopFolders(ApplicationFolders names, string? dataDirOverride = null)
     {
-        _persistentDataPath = ResolveDataFolder(dataDirOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows());
+        _persistentDataPath = ResolveDataFolder(names, dataDirOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), AccountHome);
         // Without the trailing separator, so "DataPath + "/StreamingAssets/"" reads as one path.
         DataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         StreamingAssetsPath = Path.Combine(DataPath, "StreamingAssets");
@@ -45,14 +54,16 @@ public sealed class DesktopFolders : IFolders
 
     public string StreamingAssetsPath { get; }
 
-    internal static string ResolveDataFolder(string? dataDirOverride, Func<string, string?> environment, bool windows)
+    /// <param name="accountHome">The account's home folder from the password database, for when HOME is not usable.</param>
+    internal static string ResolveDataFolder(ApplicationFolders names, string? dataDirOverride, Func<string, string?> environment, bool windows, Func<string?> accountHome)
     {
+        ArgumentNullException.ThrowIfNull(names);
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
         {
             return Path.GetFullPath(dataDirOverride);
         }
 
-        if (environment(DataDirVariable) is { Length: > 0 } fromVariable)
+        if (environment(names.DataDirVariable) is { Length: > 0 } fromVariable)
         {
             return Path.GetFullPath(fromVariable);
         }
@@ -60,16 +71,54 @@ public sealed class DesktopFolders : IFolders
         if (windows)
         {
             var appData = environment("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.Combine(appData, Vendor, Product);
+            return Path.Combine(appData, names.Vendor, names.Product);
         }
 
         // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
         var dataHome = environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(dataHome, Vendor, Product);
+            : Path.Combine(HomeFolder(environment("HOME"), accountHome), ".local", "share");
+        return Path.Combine(dataHome, names.Vendor, names.Product);
     }
+
+    /// <summary>
+    /// HOME when it is a full path; else the account's own home, so that an empty or relative HOME never puts the
+    /// player's coins under whatever folder the game happened to be started in.
+    /// </summary>
+    private static string HomeFolder(string? home, Func<string?> accountHome)
+    {
+        if (home is { Length: > 0 } && Path.IsPathRooted(home))
+        {
+            return home;
+        }
+
+        return accountHome() is { Length: > 0 } account && Path.IsPathRooted(account) ? account : throw new NoHomeFolderException(home);
+    }
+
+    /// <summary>The home folder the password database gives this process's user; null where it cannot be read.</summary>
+    private static string? AccountHome()
+    {
+        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        {
+            return null;
+        }
+
+        var entry = GetPasswordEntry(GetUserId());
+        return entry == 0 ? null : Marshal.PtrToStringUTF8(Marshal.ReadIntPtr(entry, PasswdHomeOffset));
+    }
+
+    [DllImport("libc", EntryPoint = "getuid")]
+    private static extern uint GetUserId();
+
+    [DllImport("libc", EntryPoint = "getpwuid")]
+    private static extern nint GetPasswordEntry(uint userId);
 }
+
+/// <summary>No data folder was given, and HOME is empty or relative while the account has no home folder either.</summary>
+public sealed class NoHomeFolderException(string? home)
+    : IOException(home is { Length: > 0 }
+        ? $"HOME ('{home}') is not a full path and the account has no home folder, so there is no place for the data folder"
+        : "HOME is empty or not set and the account has no home folder, so there is no place for the data folder");
 
 /// <summary>The data folder cannot hold the player's files; the message names the folder and says why, in a player's words.</summary>
 public sealed class DataFolderException(string folder, string cause, Exception inner)
@@ -130,10 +179,7 @@ public sealed class DataFolderException(string folder, string cause, Exception i
         }
         catch (IOException error)
         {
-            return IsDiskFull(error) ? "the disk is full" : error.Message.TrimEnd('.');
+            return StorageFullException.Describes(error) ? "the disk is full" : error.Message.TrimEnd('.');
         }
     }
-
-    // ENOSPC on Linux and macOS; ERROR_HANDLE_DISK_FULL and ERROR_DISK_FULL on Windows.
-    private static bool IsDiskFull(IOException error) => (error.HResult & 0xFFFF) is 28 or 39 or 112;
 }

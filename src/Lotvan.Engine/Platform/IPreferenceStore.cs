@@ -15,5 +15,10 @@ public interface IPreferenceStore
     int GetInt(string key, int defaultValue);
     float GetFloat(string key, float defaultValue);
     string GetString(string key, string defaultValue);
+    /// <summary>
+    /// Why the stored value under <paramref name="key"/> could not be read when the store opened (so the key reads as
+    /// missing), or null when nothing was left out. Writing the key clears it.
+    /// </summary>
+    string? WhyUnreadable(string key);
     void Save();
 }

@@ -8,6 +8,10 @@ public sealed class RealClock : IClock
 
     public double SecondsSinceStartup => Stopwatch.GetElapsedTime(_startTimestamp).TotalSeconds;
 
+    public DateTime UtcNow => DateTime.UtcNow;
+
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
+
     public DateTime LocalNow => DateTime.Now;
 
     public int TickCount => Environment.TickCount;

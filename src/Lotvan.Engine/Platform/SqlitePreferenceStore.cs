@@ -7,7 +7,8 @@ namespace PELMO.ENGINE;
 /// The preference store as one SQLite file. Every value is held in memory; <see cref="Save"/> writes the
 /// difference from what is on disk in one transaction, synced to the disk before it returns, so a crash or a
 /// power cut leaves either the old save or the new one (as far as the disk keeps what it says it has written).
-/// A file that cannot be read as this store is moved aside, never overwritten. A folder the store cannot
+/// A file that cannot be read as this store is moved aside, never overwritten; a single row that cannot be read
+/// (a value that does not match its kind) is left out and named by <see cref="WhyUnreadable"/>. A folder the store cannot
 /// write in (read-only, full, not a folder) is found when the store opens, as a <see cref="DataFolderException"/>.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -23,6 +24,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, StoredValue> _onDisk = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _unreadable = new(StringComparer.Ordinal);
     private readonly List<string> _keysToDelete = [];
     private readonly List<KeyValuePair<string, StoredValue>> _rowsToWrite = [];
     private readonly SqliteConnection _connection;
@@ -67,15 +69,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public void SetInt(string key, int value) => _values[key] = StoredValue.OfInt(value);
+    public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
 
-    public void SetFloat(string key, float value) => _values[key] = StoredValue.OfFloat(value);
+    public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        _values[key] = StoredValue.OfText(value);
+        Put(key, StoredValue.OfText(value));
     }
+
+    public string? WhyUnreadable(string key) => _unreadable.GetValueOrDefault(key);
 
     public int GetInt(string key, int defaultValue) =>
         _values.TryGetValue(key, out var stored) && stored.Kind == ValueKind.Int ? stored.Int : defaultValue;
@@ -111,6 +115,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
+        try
+        {
+            WriteChanges();
+        }
+        catch (SqliteException error) when (StorageFullException.Describes(error))
+        {
+            throw new StorageFullException(FilePath, error);
+        }
+
+        // Only a committed save changes what we believe is on disk; a failed one is retried in full next time.
+        foreach (var key in _keysToDelete)
+        {
+            _onDisk.Remove(key);
+        }
+
+        foreach (var (key, value) in _rowsToWrite)
+        {
+            _onDisk[key] = value;
+        }
+    }
+
+    /// <summary>The changes in one transaction: all of them reach the file, or none.</summary>
+    private void WriteChanges()
+    {
         using (var transaction = _connection.BeginTransaction())
         {
             _delete.Transaction = transaction;
@@ -131,17 +159,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
             transaction.Commit();
         }
-
-        // Only a committed save changes what we believe is on disk; a failed one is retried in full next time.
-        foreach (var key in _keysToDelete)
-        {
-            _onDisk.Remove(key);
-        }
-
-        foreach (var (key, value) in _rowsToWrite)
-        {
-            _onDisk[key] = value;
-        }
     }
 
     public void Dispose()
@@ -149,6 +166,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         _upsert.Dispose();
         _delete.Dispose();
         _connection.Dispose();
+    }
+
+    private void Put(string key, StoredValue value)
+    {
+        _values[key] = value;
+        _unreadable.Remove(key);
     }
 
     private SqliteConnection OpenOrRecover()
@@ -188,6 +211,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         connection.Dispose();
         _values.Clear();
         _onDisk.Clear();
+        _unreadable.Clear();
         var asidePath = MoveAside();
         Console.Error.WriteLine(
             $"Preferences: '{FilePath}' could not be read ({damage}); it was moved to '{asidePath}' and the preferences start empty.");
@@ -271,7 +295,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_FULL } => "the disk is full",
             SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_READONLY } or UnauthorizedAccessException => $"'{FilePath}' is read-only",
             SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED } =>
-                $"'{FilePath}' is in use by another program (is Lotvan already running?)",
+                $"'{FilePath}' is in use by another program",
             SqliteException sqlite => $"'{FilePath}' cannot be opened ({sqlite.Message.TrimEnd('.')})",
             _ => DataFolderException.Describe(folder, error),
         };
@@ -315,10 +339,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
+                // One bad row costs only its own value: it reads as missing, and the next write of its key replaces it.
                 var key = reader.GetString(0);
-                if (!StoredValue.TryRead(reader.GetInt64(1), reader.GetValue(2), out var value))
+                if (!StoredValue.TryRead(reader.GetValue(1), reader.GetValue(2), out var value, out var problem))
                 {
-                    return $"the value of key '{key}' does not match its kind";
+                    _unreadable[key] = problem;
+                    continue;
                 }
 
                 _values[key] = value;
@@ -434,23 +460,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _ => Text!,
         };
 
-        public static bool TryRead(long kind, object value, out StoredValue stored)
+        /// <summary>Reads a row as one of ours; when it is not, says why in <paramref name="problem"/>.</summary>
+        public static bool TryRead(object kind, object value, out StoredValue stored, out string problem)
         {
+            stored = default;
+            problem = "";
             switch ((kind, value))
             {
                 case ((long)ValueKind.Int, long integer) when integer is >= int.MinValue and <= int.MaxValue:
                     stored = OfInt((int)integer);
                     return true;
+                case ((long)ValueKind.Int, long integer):
+                    problem = $"the integer {integer.ToString(CultureInfo.InvariantCulture)} does not fit in 32 bits";
+                    return false;
                 case ((long)ValueKind.Float, double real):
                     stored = OfFloat((float)real);
                     return true;
                 case ((long)ValueKind.Text, string text):
                     stored = OfText(text);
                     return true;
+                case ((long)ValueKind.Int or (long)ValueKind.Float or (long)ValueKind.Text, _):
+                    problem = $"{KindName((long)kind)} row holds {Describe(value)}";
+                    return false;
+                case (long other, _):
+                    problem = $"the row's kind {other.ToString(CultureInfo.InvariantCulture)} is none of integer (1), float (2) or text (3)";
+                    return false;
                 default:
-                    stored = default;
+                    problem = $"the row's kind is {Describe(kind)}";
                     return false;
             }
         }
+
+        private static string KindName(long kind) => kind switch
+        {
+            (long)ValueKind.Int => "an integer",
+            (long)ValueKind.Float => "a float",
+            _ => "a text",
+        };
+
+        private static string Describe(object value) => value switch
+        {
+            long => "an integer",
+            double => "a real number",
+            string => "a text",
+            byte[] => "a blob",
+            _ => "no value",
+        };
     }
 }

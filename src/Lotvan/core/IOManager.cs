@@ -33,6 +33,9 @@ public sealed class IOManager
     internal readonly Dictionary<string, string> _parseKeys = new(StringComparer.Ordinal);
     internal readonly sbyte[] unhex_table = HexDigitTable.Build();
 
+    // Displays read the store every frame: each stored item that reads as its default is told of once a run.
+    private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
+
     private IOManager()
     {
     }
@@ -88,6 +91,7 @@ public sealed class IOManager
 
         var store = ENGINE.Platform.Current.Preferences;
         value = store.HasKey(key) ? store.GetInt(key, 0) : 0;
+        ReportIfUnreadable(store, keyInput, key);
         _dicInt.Add(key, value);
         return value;
     }
@@ -103,6 +107,7 @@ public sealed class IOManager
 
         var store = ENGINE.Platform.Current.Preferences;
         value = store.HasKey(key) ? store.GetString(key, "") : null;
+        ReportIfUnreadable(store, keyInput, key);
         _dicString.Add(key, value);
         return value;
     }
@@ -112,8 +117,20 @@ public sealed class IOManager
     public bool HasKey(string keyInput)
     {
         var key = ParseKey(keyInput);
-        return _dicInt.ContainsKey(key) || _dicFloat.ContainsKey(key) || _dicString.ContainsKey(key)
-            || ENGINE.Platform.Current.Preferences.HasKey(key);
+        if (_dicInt.ContainsKey(key) || _dicFloat.ContainsKey(key) || _dicString.ContainsKey(key))
+        {
+            return true;
+        }
+
+        var store = ENGINE.Platform.Current.Preferences;
+        if (store.HasKey(key))
+        {
+            return true;
+        }
+
+        // A caller that only asks whether the item is there (the sound switch) still learns of a row left out.
+        ReportIfUnreadable(store, keyInput, key);
+        return false;
     }
 
     /// <summary>
@@ -147,6 +164,35 @@ public sealed class IOManager
         }
 
         store.Save();
+    }
+
+    /// <summary>
+    /// Tells the player, once a run and by its key name, that a stored item could not be used and reads as its
+    /// default; <paramref name="problem"/> says what is stored there and what it reads as.
+    /// </summary>
+    internal void ReportDefaulted(string keyName, string problem)
+    {
+        if (_reportedKeys.Add(keyName))
+        {
+            Console.Error.WriteLine($"Preferences: {keyName} {problem}.");
+        }
+    }
+
+    /// <summary>A stored text as a message shows it: quoted, on one line, and short.</summary>
+    internal static string Quoted(string text)
+    {
+        const int Longest = 40;
+        var shown = string.Concat(text.Take(Longest).Select(unit => char.IsControl(unit) ? ' ' : unit));
+        return "\"" + shown + (text.Length > Longest ? "…" : "") + "\"";
+    }
+
+    // The platform store knows only scrambled keys; the name that the player can look up is known here.
+    private void ReportIfUnreadable(IPreferenceStore store, string keyInput, string key)
+    {
+        if (store.WhyUnreadable(key) is { } why)
+        {
+            ReportDefaulted(keyInput, $"could not be read ({why}); it reads as its default");
+        }
     }
 
     private static void DeleteIfPresent(IPreferenceStore store, string key)

@@ -196,7 +196,7 @@ public sealed class LVButtonManager : Component
     {
         if (result)
         {
-            LVDataManager.setCoin(LVDataManager.getCoin() + G.KEY_REWARD_VIDEO);
+            LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_VIDEO));
         }
     }
 

@@ -18,6 +18,9 @@ public static class LVResources
     public const int Cells = 5;
     public const int DiceMaterials = 6;
 
+    /// <summary>The avatar pictures every scene's catalogue holds, numbers 0 to 11; a stored number beyond them has no picture.</summary>
+    public const int AvatarCount = 12;
+
     /// <summary>The active scene's catalogue, found once by a component when it is created.</summary>
     public static Node Find(GameWorld world) =>
         world.Scenes.FindRootObject(RootName)

@@ -208,6 +208,7 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
         Assert.True(after.Coin >= 0, $"Seed {_seed}: the stored balance is {after.Coin}");
         _lowest = Math.Min(_lowest, after.Coin);
         _highest = Math.Max(_highest, after.Coin);
+        var countedBefore = _revealedAt;
         if (_revealedAt is not null && (after.Master != _revealedAt || !after.BowlOpen))
         {
             // The next round (or another table) may reveal again.
@@ -227,12 +228,21 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
 
         var claim = after.LastReward != before.LastReward ? G.KEY_REWARD_DAILY : 0;
         var videos = (after.VideosWatched - before.VideosWatched) * G.KEY_REWARD_VIDEO;
-        var canReveal = after.Master is not null && after.Master == before.Master && after.BowlOpen && _revealedAt is null;
-        foreach (var withReveal in canReveal ? new[] { true, false } : [false])
+
+        // A reveal can land in the very frame that leaves the table; its controller, gone from the scene, still holds it.
+        var leftTable = after.Master is null ? before.Master : null;
+        var revealer = leftTable ?? after.Master;
+        var canReveal = leftTable is not null
+            ? leftTable.isOpen && countedBefore != leftTable
+            : after.Master is not null && after.Master == before.Master && after.BowlOpen && _revealedAt is null;
+        var result = leftTable?.User!.Result ?? after.Result;
+        // Without a reveal first: while the bowl stands open before the settlement, the seat still shows the last
+        // round's result, and a frame that a claim alone explains must not use up the reveal still to come.
+        foreach (var withReveal in canReveal ? new[] { false, true } : [false])
         {
             foreach (var withClaim in claim == 0 ? new[] { false } : [true, false])
             {
-                var explained = (withReveal ? after.Result : 0) + (withClaim ? claim : 0) + videos;
+                var explained = (withReveal ? result : 0) + (withClaim ? claim : 0) + videos;
                 if (explained != delta)
                 {
                     continue;
@@ -240,7 +250,7 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
 
                 if (withReveal)
                 {
-                    _revealedAt = after.Master;
+                    _revealedAt = revealer;
                     _reveals++;
                 }
 
@@ -364,7 +374,7 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
         var current = Platform.Current;
         _videosShown += _ads?.VideosShown ?? 0;
         _interstitialsShown += _ads?.InterstitialsShown ?? 0;
-        _ads = new CountingAdvertising(new DesktopAdvertising(current.Folders)
+        _ads = new CountingAdvertising(new DesktopAdvertising(current.Folders, LotvanOverlayLook.Look)
         {
             InterstitialOverride = true,
             RewardedVideoOverride = true,

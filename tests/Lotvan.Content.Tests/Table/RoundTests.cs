@@ -215,13 +215,7 @@ public sealed class RoundTests(BuiltContent content) : IDisposable
     [Fact]
     public void TheDailyGiftClaimedAtTheTableReachesTheSeatSoTheNextRevealStoresItToo()
     {
-        _stage.ClaimGiftAgo(TimeSpan.FromHours(25));
-        _stage.Open();
-        var gift = _stage.Host.Get<Animator>(DailyGift);
-        _stage.Host.RunUntil(() => gift.GetBool("Open"), "the daily gift opening by itself", maxFrames: 120);
-        _stage.Host.Run(0.5);
-
-        _stage.Host.Click(DailyGift + "/Card/Claim");
+        _stage.OpenAndClaimTheDueGift();
         Assert.Equal(150_000, LVDataManager.getCoin());
         Assert.Equal(150_000, _stage.User.coin);
         Assert.Equal(0, LVDataManager.getPlayDaily());

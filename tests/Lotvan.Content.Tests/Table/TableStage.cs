@@ -88,6 +88,17 @@ internal sealed class TableStage : IDisposable
     /// <summary>Records a claim of the daily gift <paramref name="ago"/> before the clock's now, so it is not due.</summary>
     public void ClaimGiftAgo(TimeSpan ago) => LVDataManager.setLastReward(RewardTimeText.Format(Clock.LocalNow - ago));
 
+    /// <summary>Opens the table with the daily gift due, lets its dialog open by itself and claims it.</summary>
+    public void OpenAndClaimTheDueGift()
+    {
+        ClaimGiftAgo(TimeSpan.FromHours(25));
+        Open();
+        var gift = Host.Get<Animator>(DailyGift);
+        Host.RunUntil(() => gift.GetBool("Open"), "the daily gift opening by itself", maxFrames: 120);
+        Host.Run(0.5);
+        Host.Click(DailyGift + "/Card/Claim");
+    }
+
     /// <summary>Opens the table and runs the frame in which its components start.</summary>
     public void Open()
     {

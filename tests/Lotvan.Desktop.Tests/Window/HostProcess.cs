@@ -24,6 +24,13 @@ internal static class HostProcess
     /// <summary>Runs the game's own executable from its build folder, where its content was built.</summary>
     public static (int Status, string Output, string Errors) RunGame(params string[] args) => Run(GameAssembly(), args);
 
+    /// <summary>Runs the game's own executable with these environment variables set (or, null, removed) on top of this process's.</summary>
+    public static (int Status, string Output, string Errors) RunGameWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var host = Start(GameAssembly(), args, environment);
+        return Finish(host);
+    }
+
     /// <summary>Runs a copy of the game's build folder (<see cref="GameFolder"/>) from where the copy lies.</summary>
     public static (int Status, string Output, string Errors) RunGameIn(string folder, params string[] args) =>
         Run(Path.Combine(folder, Path.GetFileName(GameAssembly())), args);
@@ -33,6 +40,10 @@ internal static class HostProcess
 
     /// <summary>Starts the game's own executable and leaves it running, for a test that stops it from outside.</summary>
     public static RunningHost StartGame(params string[] args) => Start(GameAssembly(), args);
+
+    /// <summary>Starts the game's own executable with these environment variables set (or, null, removed) on top of this process's.</summary>
+    public static RunningHost StartGameWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(GameAssembly(), args, environment);
 
     /// <summary>A file of the game's build output, such as its plain loading bundle under Content/.</summary>
     public static string GameFile(string relativePath) => Path.Combine(Path.GetDirectoryName(GameAssembly())!, relativePath);

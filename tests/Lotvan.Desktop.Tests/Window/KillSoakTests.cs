@@ -14,7 +14,8 @@ namespace PELMO.DESKTOP.Tests;
 /// watches the store file from outside (read-only, as a second program), so it knows every balance committed at a
 /// reveal without asking the game. After every kill the store must open as the game opens it (no damaged file moved
 /// aside) and hold the last balance seen committed, or one reveal after it: never a value no reveal stored (torn),
-/// never an older one (lost). The rounds-played counter, which only grows, must not go back either.
+/// never an older one (lost). The rounds-played counter, which only grows, must not go back either, and is saved with
+/// the balance: after a kill it counts exactly the reveals that the balance has seen.
 /// </summary>
 [Trait("Category", "Window")]
 [Trait("Category", "Soak")]
@@ -116,6 +117,7 @@ public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
             Assert.True(afterPlays == plays || afterPlays == plays + 1,
                 $"{where}: after the kill {afterPlays} rounds are stored as played; {plays} were seen committed");
             reveals += afterCoin == stored ? 0 : 1;
+            Assert.True(afterPlays == reveals, $"{where}: after the kill {afterPlays} rounds are stored as played against {reveals} reveals of the balance");
             stored = afterCoin;
             plays = afterPlays;
         }

@@ -1,4 +1,5 @@
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -21,7 +22,7 @@ public sealed class ReminderWindowTests : IDisposable
     {
         var withReminder = _folder.File("with");
         var pastClock = new ManualClock(new DateTime(2020, 1, 1, 20, 0, 0, DateTimeKind.Local));
-        var stored = new DesktopNotifications(new DesktopFolders(withReminder), pastClock, service: null, TextWriter.Null);
+        var stored = new DesktopNotifications(LotvanPlatform.Name, new DesktopFolders(LotvanPlatform.Folders, withReminder), pastClock, service: null, TextWriter.Null);
         stored.Schedule(new LocalNotification("~~~ Lotvan ~~~", "Vào game nhận quà nè", NotificationIcons.Bell, Color.White, NotificationIcons.AppIcon), TimeSpan.FromHours(24));
         await stored.Written.WaitAsync(TimeSpan.FromSeconds(10));
 

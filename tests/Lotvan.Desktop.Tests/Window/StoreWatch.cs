@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.DESKTOP.Tests;
 
@@ -24,7 +25,7 @@ internal sealed class StoreWatch : IDisposable
     /// <summary>Opens the store of a data folder for reading, once the game has made it.</summary>
     public static StoreWatch Open(string dataFolder)
     {
-        var file = Path.Combine(new DesktopFolders(dataFolder).PersistentDataPath, SqlitePreferenceStore.DefaultFileName);
+        var file = Path.Combine(new DesktopFolders(LotvanPlatform.Folders, dataFolder).PersistentDataPath, SqlitePreferenceStore.DefaultFileName);
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = file,

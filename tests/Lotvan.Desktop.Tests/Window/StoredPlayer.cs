@@ -16,9 +16,9 @@ internal static class StoredPlayer
     /// <summary>Runs <paramref name="store"/> with the game's store open on the folder, as a run of the game would store things.</summary>
     public static void Write(string dataFolder, Action store)
     {
-        var folders = new DesktopFolders(dataFolder);
+        var folders = new DesktopFolders(LotvanPlatform.Folders, dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
-        Platform.Current = new PlatformServices(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences);
+        Platform.Current = LotvanPlatform.Services(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences, Console.Error);
         try
         {
             WebConfig.Instance.InitPhoneInfos();
@@ -34,9 +34,9 @@ internal static class StoredPlayer
     /// <summary>What a run left in the store: the balance, the rounds played and the rounds since the daily reward.</summary>
     public static (long Coin, int PlayTime, int PlayDaily) Read(string dataFolder)
     {
-        var folders = new DesktopFolders(dataFolder);
+        var folders = new DesktopFolders(LotvanPlatform.Folders, dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
-        Platform.Current = new PlatformServices(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences);
+        Platform.Current = LotvanPlatform.Services(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences, Console.Error);
         try
         {
             WebConfig.Instance.InitPhoneInfos();

@@ -11,7 +11,9 @@ namespace PELMO.DESKTOP.Tests;
 [Trait("Category", "Window")]
 public sealed class UnfriendlyMachineTests : IDisposable
 {
+    private const int SignalHangUp = 1;
     private const int SignalInterrupt = 2;
+    private const int SignalQuit = 3;
     private const int SignalTerminate = 15;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -58,6 +60,8 @@ public sealed class UnfriendlyMachineTests : IDisposable
     [WindowTheory]
     [InlineData(SignalTerminate)]
     [InlineData(SignalInterrupt)]
+    [InlineData(SignalHangUp)]
+    [InlineData(SignalQuit)]
     public void ASignalClosesTheGameAsTheWindowsCloseButtonDoes(int signal)
     {
         var data = _folder.File("data");

@@ -27,14 +27,15 @@ internal sealed class XTestInput : IDisposable
         _display = display;
     }
 
-    public static XTestInput Open()
+    /// <param name="displayName">The display to reach, such as ":5"; by default the one DISPLAY names.</param>
+    public static XTestInput Open(string? displayName = null)
     {
         // A window that is gone (the host ended early) is a failed look-up, not the end of the test process.
         XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(IgnoreErrors));
-        var display = XOpenDisplay(0);
+        var display = XOpenDisplay(displayName);
         if (display == 0)
         {
-            throw new InvalidOperationException($"Cannot open the X display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            throw new InvalidOperationException($"Cannot open the X display '{displayName ?? Environment.GetEnvironmentVariable("DISPLAY")}'.");
         }
 
         if (!XTestQueryExtension(display, out _, out _, out _, out _))
@@ -129,6 +130,20 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>Destroys another client's window under it, as a broken window manager might.</summary>
+    public void DestroyWindow(nint window)
+    {
+        XDestroyWindow(_display, window);
+        XSync(_display, false);
+    }
+
+    /// <summary>Closes the connection of the client that owns the window, as a window manager's force quit (xkill) does.</summary>
+    public void KillClient(nint window)
+    {
+        XKillClient(_display, window);
+        XSync(_display, false);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     private List<nint> TopLevelWindows()
@@ -165,7 +180,13 @@ internal sealed class XTestInput : IDisposable
     private static extern nint XSetErrorHandler(nint handler);
 
     [DllImport(X11)]
-    private static extern nint XOpenDisplay(nint name);
+    private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
+
+    [DllImport(X11)]
+    private static extern int XDestroyWindow(nint display, nint window);
+
+    [DllImport(X11)]
+    private static extern int XKillClient(nint display, nint resource);
 
     [DllImport(X11)]
     private static extern int XCloseDisplay(nint display);

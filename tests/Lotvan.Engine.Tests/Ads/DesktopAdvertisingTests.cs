@@ -7,15 +7,15 @@ public class DesktopAdvertisingTests
     public void ConsentIsUnrecordedUntilAnsweredAndThenKeptForLaterRuns()
     {
         using var folder = new TempFolder();
-        var folders = new DesktopFolders(folder.Path);
-        var ads = new DesktopAdvertising(folders);
+        var folders = new DesktopFolders(TestApp.Folders, folder.Path);
+        var ads = new DesktopAdvertising(folders, TestApp.Look);
         Assert.Null(ads.RecordedConsent);
 
         ads.RecordConsent(false);
         Assert.False(ads.RecordedConsent);
         ads.RecordConsent(true);
 
-        Assert.True(new DesktopAdvertising(folders).RecordedConsent);
+        Assert.True(new DesktopAdvertising(folders, TestApp.Look).RecordedConsent);
         Assert.Equal([DesktopAdvertising.ConsentFileName], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 
@@ -24,7 +24,7 @@ public class DesktopAdvertisingTests
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(DesktopAdvertising.ConsentFileName), "maybe");
-        var ads = new DesktopAdvertising(new DesktopFolders(folder.Path));
+        var ads = new DesktopAdvertising(new DesktopFolders(TestApp.Folders, folder.Path), TestApp.Look);
 
         Assert.Null(ads.RecordedConsent);
         ads.RecordConsent(true);
@@ -32,14 +32,10 @@ public class DesktopAdvertisingTests
     }
 
     [Fact]
-    public void InitializeReadiesTheFacilityAndThePlatformOffersTheDesktopOneByDefault()
+    public void InitializeReadiesTheFacility()
     {
         using var folder = new TempFolder();
-        var folders = new DesktopFolders(folder.Path);
-        using var store = new SqlitePreferenceStore(folder.File(SqlitePreferenceStore.DefaultFileName));
-        var services = new PlatformServices(new ManualClock(), new DesktopDeviceFacts("com.example.test", "1"), folders, store);
-
-        var ads = Assert.IsType<DesktopAdvertising>(services.Advertising);
+        var ads = new DesktopAdvertising(new DesktopFolders(TestApp.Folders, folder.Path), TestApp.Look);
         Assert.False(ads.IsInitialized);
         ads.Initialize();
         Assert.True(ads.IsInitialized);

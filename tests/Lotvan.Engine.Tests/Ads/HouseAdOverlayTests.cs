@@ -4,29 +4,12 @@ namespace PELMO.ENGINE.Tests.Ads;
 
 public sealed class HouseAdOverlayTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
-    private readonly HeadlessHost _host = new(new ManualClock());
-    private int _gameClicks;
+    private readonly OverlayStage _stage = new("Table");
+    private readonly HeadlessHost _host;
 
-    public HouseAdOverlayTests()
-    {
-        foreach (var name in new[] { "Table", "Menu" })
-        {
-            _host.World.Scenes.Register(name, scene =>
-            {
-                // A game button filling the screen, Escape its key: any click or key that gets past the overlay lands on it.
-                var play = new Node("Play");
-                play.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
-                play.AddComponent<UIButton>().Clicked += () => _gameClicks++;
-                play.AddComponent<UIKeyShortcut>().Key = Key.Escape;
-                scene.AddRoot(play);
-            });
-        }
+    public HouseAdOverlayTests() => _host = _stage.Host;
 
-        _host.World.Scenes.LoadNow("Table");
-    }
-
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _stage.Dispose();
 
     [Theory]
     [InlineData(false, null, null, false)]
@@ -39,17 +22,7 @@ public sealed class HouseAdOverlayTests : IDisposable
     [InlineData(true, null, false, false)]
     public void AnInterstitialIsReadyOnceInitialisedUnlessTheSettingOrTheHostSaysNone(bool initialised, string? setting, bool? hostOverride, bool ready)
     {
-        if (setting is not null)
-        {
-            File.WriteAllText(_folder.File(DesktopAdvertising.InterstitialFileName), setting);
-        }
-
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path)) { InterstitialOverride = hostOverride };
-        if (initialised)
-        {
-            ads.Initialize();
-        }
-
+        var ads = _stage.Ads(DesktopAdvertising.InterstitialFileName, setting, folders => new DesktopAdvertising(folders, TestApp.Look) { InterstitialOverride = hostOverride }, initialised);
         Assert.Equal(ready, ads.IsInterstitialReady);
         ads.ShowInterstitial();
         Assert.Equal(ready, ads.IsInterstitialShowing);
@@ -59,8 +32,8 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void AnOversizedSettingFileIsNotReadAndCountsAsReady()
     {
-        File.WriteAllText(_folder.File(DesktopAdvertising.InterstitialFileName), "none" + new string(' ', 100));
-        var ads = ReadyAds();
+        File.WriteAllText(_stage.SettingFile(DesktopAdvertising.InterstitialFileName), "none" + new string(' ', 100));
+        var ads = _stage.ReadyAds();
 
         Assert.True(ads.IsInterstitialReady);
     }
@@ -68,9 +41,9 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void TheOverlayIsOnTopAndTakesEveryClickUntilItsCloseButton()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         _host.Click("Play");
-        Assert.Equal(1, _gameClicks);
+        Assert.Equal(1, _stage.GameClicks);
 
         ads.ShowInterstitial();
         _host.Frame();
@@ -78,7 +51,7 @@ public sealed class HouseAdOverlayTests : IDisposable
         Assert.Equal(HouseAdOverlay.RootName, DrawOrder.Nodes(_host.World).Last(node => node.Parent is null).Name);
         _host.Click("Play");
         _host.Click("Play");
-        Assert.Equal(1, _gameClicks);
+        Assert.Equal(1, _stage.GameClicks);
         Assert.False(ads.IsInterstitialReady);
 
         _host.Click($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}");
@@ -87,13 +60,13 @@ public sealed class HouseAdOverlayTests : IDisposable
         Assert.False(ads.IsInterstitialShowing);
         Assert.True(ads.IsInterstitialReady);
         _host.Click("Play");
-        Assert.Equal(2, _gameClicks);
+        Assert.Equal(2, _stage.GameClicks);
     }
 
     [Fact]
     public void EscapeClosesTheOverlayAndNeverReachesTheGameBelow()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowInterstitial();
         _host.Frame();
 
@@ -103,15 +76,15 @@ public sealed class HouseAdOverlayTests : IDisposable
 
         Assert.False(HasOverlay());
         Assert.False(ads.IsInterstitialShowing);
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
         _host.PressKey(Key.Escape);
-        Assert.Equal(1, _gameClicks);
+        Assert.Equal(1, _stage.GameClicks);
     }
 
     [Fact]
     public void TheCloseButtonShowsItsKeyWhileThePointerRestsOnIt()
     {
-        ReadyAds().ShowInterstitial();
+        _stage.ReadyAds().ShowInterstitial();
         var close = _host.Node($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}");
         var hint = close.FindChild(HouseAdOverlay.KeyHintName)!;
         _host.Frame();
@@ -127,7 +100,7 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void ShowReturnsAtOnceAndTheGameKeepsRunningBehindTheOverlay()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         var frames = _host.World.FrameCount;
         ads.ShowInterstitial();
         Assert.True(HasOverlay());
@@ -140,7 +113,7 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void TheOverlaySurvivesASceneChangeAndStillBlocksTheNewScene()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowInterstitial();
         _host.World.Scenes.Load("Menu");
         _host.Frame();
@@ -149,13 +122,13 @@ public sealed class HouseAdOverlayTests : IDisposable
         Assert.Equal("Menu", _host.World.Scenes.ActiveScene?.Name);
         Assert.True(HasOverlay());
         _host.Click("Play");
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
     }
 
     [Fact]
     public void ASecondShowWhileOneIsShownDoesNotStack()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowInterstitial();
         ads.ShowInterstitial();
         _host.Frame();
@@ -168,11 +141,9 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void TheOverlayStaysAboveNodesKeptAfterIt()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowInterstitial();
-        var later = new Node("KeptLater");
-        later.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
-        _host.World.Scenes.Persistent.AddRoot(later);
+        _stage.KeepANodeAfterIt();
         _host.Frame();
 
         Assert.Equal(HouseAdOverlay.RootName, _host.World.Scenes.Persistent.RootNodes[^1].Name);
@@ -182,28 +153,28 @@ public sealed class HouseAdOverlayTests : IDisposable
     [Fact]
     public void WithoutTheBundlesTheCardIsPlainPanelsWithTheHouseMessage()
     {
-        ReadyAds().ShowInterstitial();
+        _stage.ReadyAds().ShowInterstitial();
 
         var card = _host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}");
         Assert.Null(card.Sprite);
         Assert.Equal(1f, card.Color.A);
         Assert.Null(_host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}").Sprite);
-        Assert.Equal("Lotvan", _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Title").Text);
-        Assert.Equal(HouseAdOverlay.Message, _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Message").Text);
-        Assert.Equal("Đóng", _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}/Label").Text);
+        Assert.Equal(TestApp.Title, _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Title").Text);
+        Assert.Equal(TestApp.HouseAdMessage, _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/Message").Text);
+        Assert.Equal(TestApp.CloseLabel, _host.Get<UIText>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}/Label").Text);
     }
 
     [Fact]
     public void WithTheBundlesTheCardUsesTheirPanelsAndFontAndWaitsForTheHostToPrepareThem()
     {
-        var panel = new Sprite(HouseLook.PanelPath, TestPictures.Gradient(9, 6));
-        var button = new Sprite(HouseLook.ButtonPath, TestPictures.Gradient(6, 2));
+        var panel = new Sprite(TestApp.PanelPath, TestPictures.Gradient(9, 6));
+        var button = new Sprite(TestApp.ButtonPath, TestPictures.Gradient(6, 2));
         _host.World.Assets.Add(panel);
         _host.World.Assets.Add(button);
         var preparer = new HeldPreparer();
         _host.World.Scenes.Preparer = preparer;
 
-        ReadyAds().ShowInterstitial();
+        _stage.ReadyAds().ShowInterstitial();
         _host.Frame();
 
         Assert.Equal([panel, button], preparer.Assets);
@@ -213,7 +184,7 @@ public sealed class HouseAdOverlayTests : IDisposable
         // Its close button is not there yet to take Escape, and the game's button stays under the panel.
         _host.PressKey(Key.Escape);
         Assert.True(HasOverlay());
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
 
         preparer.Done.SetResult();
         _host.Frame();
@@ -222,12 +193,5 @@ public sealed class HouseAdOverlayTests : IDisposable
         Assert.Same(button, _host.Get<UIImage>($"{HouseAdOverlay.RootName}/{HouseAdOverlay.CardName}/{HouseAdOverlay.CloseName}").Sprite);
     }
 
-    private DesktopAdvertising ReadyAds()
-    {
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path));
-        ads.Initialize();
-        return ads;
-    }
-
-    private bool HasOverlay() => _host.World.Scenes.Persistent.RootNodes.Any(node => node.Name == HouseAdOverlay.RootName && !node.IsDestroyed);
+    private bool HasOverlay() => _stage.Shows(HouseAdOverlay.RootName);
 }

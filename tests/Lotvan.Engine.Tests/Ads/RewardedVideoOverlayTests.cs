@@ -8,30 +8,13 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     private const string Countdown = $"{RewardedVideoOverlay.RootName}/{RewardedVideoOverlay.ContentName}/{RewardedVideoOverlay.CountdownName}/Label";
     private const string Screen = $"{RewardedVideoOverlay.RootName}/{RewardedVideoOverlay.ContentName}/{RewardedVideoOverlay.ScreenName}";
 
-    private readonly TempFolder _folder = new();
-    private readonly HeadlessHost _host = new(new ManualClock());
+    private readonly OverlayStage _stage = new("Menu");
+    private readonly HeadlessHost _host;
     private readonly List<bool> _results = [];
-    private int _gameClicks;
 
-    public RewardedVideoOverlayTests()
-    {
-        foreach (var name in new[] { "Table", "Menu" })
-        {
-            _host.World.Scenes.Register(name, scene =>
-            {
-                // A game button filling the screen, Escape its key: any click or key that gets past the overlay lands on it.
-                var play = new Node("Play");
-                play.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
-                play.AddComponent<UIButton>().Clicked += () => _gameClicks++;
-                play.AddComponent<UIKeyShortcut>().Key = Key.Escape;
-                scene.AddRoot(play);
-            });
-        }
+    public RewardedVideoOverlayTests() => _host = _stage.Host;
 
-        _host.World.Scenes.LoadNow("Menu");
-    }
-
-    public void Dispose() => _folder.Dispose();
+    public void Dispose() => _stage.Dispose();
 
     [Theory]
     [InlineData(false, null, null, false)]
@@ -45,17 +28,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [InlineData(false, "ready", true, false)]
     public void AVideoIsReadyOnceInitialisedUnlessTheSettingOrTheHostSaysNone(bool initialised, string? setting, bool? hostOverride, bool ready)
     {
-        if (setting is not null)
-        {
-            File.WriteAllText(_folder.File(DesktopAdvertising.RewardedVideoFileName), setting);
-        }
-
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path)) { RewardedVideoOverride = hostOverride };
-        if (initialised)
-        {
-            ads.Initialize();
-        }
-
+        var ads = _stage.Ads(DesktopAdvertising.RewardedVideoFileName, setting, folders => new DesktopAdvertising(folders, TestApp.Look) { RewardedVideoOverride = hostOverride }, initialised);
         Assert.Equal(ready, ads.IsRewardedVideoReady);
         ads.ShowRewardedVideo(_results.Add);
         Assert.Equal(ready, ads.IsRewardedVideoShowing);
@@ -70,21 +43,21 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void ASettingThatCannotBeReadCountsAsReady()
     {
-        Directory.CreateDirectory(_folder.File(DesktopAdvertising.RewardedVideoFileName));
+        Directory.CreateDirectory(_stage.SettingFile(DesktopAdvertising.RewardedVideoFileName));
 
-        Assert.True(ReadyAds().IsRewardedVideoReady);
+        Assert.True(_stage.ReadyAds().IsRewardedVideoReady);
     }
 
     [Fact]
     public void WatchedToItsEndItCountsDownClosesItselfAndAnswersTrueOnce()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowRewardedVideo(_results.Add);
         Assert.Empty(_results);
-        Assert.Equal("Còn 15 giây", _host.Get<UIText>(Countdown).Text);
+        Assert.Equal(TestApp.SecondsLeft(15), _host.Get<UIText>(Countdown).Text);
 
         _host.Run(3.5);
-        Assert.Equal("Còn 12 giây", _host.Get<UIText>(Countdown).Text);
+        Assert.Equal(TestApp.SecondsLeft(12), _host.Get<UIText>(Countdown).Text);
         var fill = _host.Get<UIImage>($"{Screen}/{RewardedVideoOverlay.ProgressName}/{RewardedVideoOverlay.FillName}");
         var track = _host.Get<UIImage>($"{Screen}/{RewardedVideoOverlay.ProgressName}");
         Assert.Equal(3.5f / 15f, fill.Rect.Size.X / track.Rect.Size.X, 2);
@@ -101,7 +74,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
         _host.Run(1);
         Assert.Equal([true], _results);
         _host.Click("Play");
-        Assert.Equal(1, _gameClicks);
+        Assert.Equal(1, _stage.GameClicks);
     }
 
     [Theory]
@@ -109,7 +82,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [InlineData(true)]
     public void ClosedEarlyByItsButtonOrEscapeItAnswersFalseOnceAndNothingReachesTheGame(bool byEscape)
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowRewardedVideo(_results.Add);
         _host.Run(5);
         _host.Click("Play");
@@ -128,13 +101,13 @@ public sealed class RewardedVideoOverlayTests : IDisposable
         Assert.False(HasOverlay());
         _host.Run(DesktopAdvertising.DefaultRewardedVideoSeconds);
         Assert.Equal([false], _results);
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
     }
 
     [Fact]
     public void CloseCalledAfterTheOverlaysUpdateStillAnswersFromTheNextOne()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowRewardedVideo(_results.Add);
         _host.Frame();
 
@@ -152,7 +125,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void ASecondShowWhileOnePlaysDoesNothing()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         var second = new List<bool>();
         ads.ShowRewardedVideo(_results.Add);
         ads.ShowRewardedVideo(second.Add);
@@ -168,7 +141,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void ASceneChangeWhileItPlaysKeepsItOnTopAndItStillAnswersOnce()
     {
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path)) { RewardedVideoSeconds = 2.5 };
+        var ads = new DesktopAdvertising(_stage.Folders, TestApp.Look) { RewardedVideoSeconds = 2.5 };
         ads.Initialize();
         ads.ShowRewardedVideo(_results.Add);
         _host.Run(1);
@@ -180,7 +153,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
         Assert.True(HasOverlay());
         Assert.Equal(RewardedVideoOverlay.RootName, _host.World.Input.FindHit(new Vector2(40f, 40f))?.Name);
         _host.Click("Play");
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
 
         _host.Run(1.5);
         Assert.Equal([true], _results);
@@ -191,10 +164,8 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void TheVideoStaysAboveNodesKeptAfterIt()
     {
-        ReadyAds().ShowRewardedVideo(_results.Add);
-        var later = new Node("KeptLater");
-        later.AddComponent<UIImage>().Size = new Vector2(12.8f, 7.2f);
-        _host.World.Scenes.Persistent.AddRoot(later);
+        _stage.ReadyAds().ShowRewardedVideo(_results.Add);
+        _stage.KeepANodeAfterIt();
         _host.Frame();
 
         Assert.Equal(RewardedVideoOverlay.RootName, _host.World.Scenes.Persistent.RootNodes[^1].Name);
@@ -204,7 +175,7 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void AnInterstitialAndAVideoAreNeverOnScreenTogether()
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
         ads.ShowInterstitial();
         Assert.False(ads.IsRewardedVideoReady);
         ads.ShowRewardedVideo(_results.Add);
@@ -221,38 +192,38 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [Fact]
     public void TheVideoShowsTheLineItWasGivenOrItsOwn()
     {
-        ReadyAds().ShowRewardedVideo(_results.Add);
-        Assert.Equal(DesktopAdvertising.DefaultRewardedVideoMessage, _host.Get<UIText>($"{Screen}/{RewardedVideoOverlay.MessageName}").Text);
+        _stage.ReadyAds().ShowRewardedVideo(_results.Add);
+        Assert.Equal(TestApp.RewardedVideoMessage, _host.Get<UIText>($"{Screen}/{RewardedVideoOverlay.MessageName}").Text);
         _host.Click(Close);
         _host.Frame();
 
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path)) { RewardedVideoMessage = "Xem hết video để nhận 10.000 xu" };
+        var ads = new DesktopAdvertising(_stage.Folders, TestApp.Look) { RewardedVideoMessage = "Xem hết video để nhận 10.000 xu" };
         ads.Initialize();
         ads.ShowRewardedVideo(_results.Add);
         Assert.Equal("Xem hết video để nhận 10.000 xu", _host.Get<UIText>($"{Screen}/{RewardedVideoOverlay.MessageName}").Text);
-        Assert.Equal("Đóng", _host.Get<UIText>($"{Close}/Label").Text);
+        Assert.Equal(TestApp.CloseLabel, _host.Get<UIText>($"{Close}/Label").Text);
     }
 
     [Fact]
     public void ItsTimeRunsOnlyOnceTheHostHasItsPicturesReady()
     {
-        var coin = new Sprite(HouseLook.CoinPath, TestPictures.Gradient(4, 4));
+        var coin = new Sprite(TestApp.CoinPath, TestPictures.Gradient(4, 4));
         _host.World.Assets.Add(coin);
         var preparer = new HeldPreparer();
         _host.World.Scenes.Preparer = preparer;
 
-        ReadyAds().ShowRewardedVideo(_results.Add);
+        _stage.ReadyAds().ShowRewardedVideo(_results.Add);
         _host.Run(DesktopAdvertising.DefaultRewardedVideoSeconds + 1);
 
         Assert.Equal([coin], preparer.Assets);
         Assert.False(_host.Node($"{RewardedVideoOverlay.RootName}/{RewardedVideoOverlay.ContentName}").ActiveSelf);
         Assert.Empty(_results);
         _host.Click("Play");
-        Assert.Equal(0, _gameClicks);
+        Assert.Equal(0, _stage.GameClicks);
 
         preparer.Done.SetResult();
         _host.Frame();
-        Assert.Equal("Còn 15 giây", _host.Get<UIText>(Countdown).Text);
+        Assert.Equal(TestApp.SecondsLeft(15), _host.Get<UIText>(Countdown).Text);
         _host.Run(DesktopAdvertising.DefaultRewardedVideoSeconds);
         Assert.Equal([true], _results);
     }
@@ -264,18 +235,11 @@ public sealed class RewardedVideoOverlayTests : IDisposable
     [InlineData(double.PositiveInfinity)]
     public void APlayTimeMustBeAPositiveNumberOfSeconds(double seconds)
     {
-        var ads = ReadyAds();
+        var ads = _stage.ReadyAds();
 
         Assert.Throws<ArgumentOutOfRangeException>(() => ads.RewardedVideoSeconds = seconds);
         Assert.Equal(DesktopAdvertising.DefaultRewardedVideoSeconds, ads.RewardedVideoSeconds);
     }
 
-    private DesktopAdvertising ReadyAds()
-    {
-        var ads = new DesktopAdvertising(new DesktopFolders(_folder.Path));
-        ads.Initialize();
-        return ads;
-    }
-
-    private bool HasOverlay() => _host.World.Scenes.Persistent.RootNodes.Any(node => node.Name == RewardedVideoOverlay.RootName && !node.IsDestroyed);
+    private bool HasOverlay() => _stage.Shows(RewardedVideoOverlay.RootName);
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace PELMO.ENGINE.Tests.Content;
 
@@ -89,7 +90,7 @@ public class AssetTests
     {
         var copy = (byte[])png.Clone();
         BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(16), (uint)width);
-        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), Crc32.Compute(copy.AsSpan(12, 17)));
+        BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(29), Crc32.HashToUInt32(copy.AsSpan(12, 17)));
         return copy;
     }
 }

@@ -174,4 +174,54 @@ public class LifecycleTests
         t.Frame();
         Assert.Equal([".Awake", ".OnEnable", ".Start", ".Update"], added.Log);
     }
+
+    [Fact]
+    public void PausingAndResumingReachEveryEnabledComponentOnceAtEachChange()
+    {
+        var t = new TestWorld();
+        var log = new List<string>();
+        Journal Add(Node node, string label)
+        {
+            var journal = node.AddComponent<Journal>();
+            journal.Log = log;
+            journal.Label = label;
+            return journal;
+        }
+
+        t.Open("s", scene =>
+        {
+            var kept = new Node("kept");
+            Add(kept, "K");
+            scene.AddRoot(kept);
+            var open = new Node("open");
+            Add(open, "O");
+            Add(open, "Off").Enabled = false;
+            var child = new Node("child");
+            Add(child, "C");
+            child.SetParent(open);
+            var hidden = new Node("hidden");
+            Add(hidden, "H");
+            hidden.SetActive(false);
+            hidden.SetParent(open);
+            scene.AddRoot(open);
+        });
+        t.World.Scenes.DontDestroyOnLoad(t.World.Scenes.FindRootObject("kept")!);
+        t.Frame();
+        log.Clear();
+
+        t.World.SetApplicationPaused(true);
+        Assert.True(t.World.IsApplicationPaused);
+        t.World.SetApplicationPaused(true);
+        t.Frame();
+        t.World.SetApplicationPaused(false);
+
+        Assert.Equal(
+            [
+                "K.OnApplicationPause(True)", "O.OnApplicationPause(True)", "C.OnApplicationPause(True)",
+                "K.Update", "O.Update", "C.Update",
+                "K.OnApplicationPause(False)", "O.OnApplicationPause(False)", "C.OnApplicationPause(False)",
+            ],
+            log);
+        Assert.False(t.World.IsApplicationPaused);
+    }
 }

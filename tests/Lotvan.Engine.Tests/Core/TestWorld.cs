@@ -56,6 +56,8 @@ public sealed class Journal : Component
     protected internal override void OnDisable() => Log.Add($"{Label}.OnDisable");
 
     protected internal override void OnDestroy() => Log.Add($"{Label}.OnDestroy");
+
+    protected internal override void OnApplicationPause(bool paused) => Log.Add($"{Label}.OnApplicationPause({paused})");
 }
 
 /// <summary>A component whose sequences the tests start and watch.</summary>

@@ -86,8 +86,37 @@ public class FileOpsTests
     [InlineData("my con", true)]
     [InlineData(".hidden", true)]
     [InlineData(" leading", true)]
+    [InlineData("del\u007Fhere", false)]
+    [InlineData("c1\u0085here", false)]
+    [InlineData("evil\u202Egnp.exe", false)]
+    [InlineData("\u202Aembedded\u202C", false)]
+    [InlineData("\u202Bembedded", false)]
+    [InlineData("over\u202Dride", false)]
+    [InlineData("\u2066isolate\u2069", false)]
+    [InlineData("\u2067isolate", false)]
+    [InlineData("\u2068isolate", false)]
+    [InlineData("zero\u200Bwidth", false)]
+    [InlineData("join\u200Dme", false)]
+    [InlineData("mark\u200Eltr", false)]
+    [InlineData("mark\u200Frtl", false)]
+    [InlineData("\uFEFFbom", false)]
+    [InlineData("soft\u00ADhyphen", false)]
+    [InlineData("arabic\u061Cmark", false)]
+    [InlineData("tag\U000E0041", false)]
+    [InlineData("line\u2028break", false)]
+    [InlineData("para\u2029break", false)]
+    [InlineData("خانه", true)]
+    [InlineData("🎲 dice", true)]
+    [InlineData("no\u00A0break", true)]
     public void APlainFileNameNamesAFileInsideAFolderAndNothingElse(string? name, bool plain) =>
         Assert.Equal(plain, FileOps.IsPlainFileName(name));
+
+    // Built here: a test case's text is passed through UTF-8, which would mend a lone half into U+FFFD.
+    [Theory]
+    [InlineData("lone", '\uD800', "")]
+    [InlineData("", '\uDC00', "lone")]
+    public void ANameWithALoneSurrogateIsNotPlain(string before, char unit, string after) =>
+        Assert.False(FileOps.IsPlainFileName(before + unit + after));
 
     [Theory]
     [InlineData("a", 255, true)]

@@ -1,4 +1,5 @@
 using PELMO.ENGINE;
+using PELMO.ENGINE.Tests;
 
 namespace Lotvan.Engine.Tests.Links;
 
@@ -36,7 +37,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var link = "https://example.com/rate?a=1&b=$(touch pwned);x='y' z";
 
-        var opened = new DesktopLinkOpener(TextWriter.Null, opener).Open(link);
+        var opened = new DesktopLinkOpener(TestApp.Name, TextWriter.Null, opener).Open(link);
 
         Assert.True(opened);
         Assert.True(SpinWait.SpinUntil(() => File.Exists(record) && File.ReadAllLines(record).Length == 2, TimeSpan.FromSeconds(10)));
@@ -49,7 +50,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
     {
         var errors = new StringWriter();
 
-        var opened = new DesktopLinkOpener(errors, _folder.File("never-run")).Open("file:///etc/passwd");
+        var opened = new DesktopLinkOpener(TestApp.Name, errors, _folder.File("never-run")).Open("file:///etc/passwd");
 
         Assert.False(opened);
         Assert.Contains("file:///etc/passwd", errors.ToString(), StringComparison.Ordinal);
@@ -60,7 +61,7 @@ public sealed class DesktopLinkOpenerTests : IDisposable
     {
         var errors = new StringWriter();
 
-        var opened = new DesktopLinkOpener(errors, _folder.File("no-such-opener")).Open("https://example.com/");
+        var opened = new DesktopLinkOpener(TestApp.Name, errors, _folder.File("no-such-opener")).Open("https://example.com/");
 
         Assert.False(opened);
         Assert.Contains("could not open the link", errors.ToString(), StringComparison.Ordinal);

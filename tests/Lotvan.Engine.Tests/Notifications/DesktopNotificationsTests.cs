@@ -6,7 +6,7 @@ namespace PELMO.ENGINE.Tests.Notifications;
 public sealed class DesktopNotificationsTests : IDisposable
 {
     private static readonly LocalNotification Reminder =
-        new("~~~ Lotvan ~~~", "Vào game nhận quà nè", NotificationIcons.Bell, Color.White, NotificationIcons.AppIcon);
+        new("~~~ Reminder ~~~", "Vào game nhận quà nè", NotificationIcons.Bell, Color.White, NotificationIcons.AppIcon);
 
     private readonly TempFolder _folder = new();
     private readonly ManualClock _clock = new(new DateTime(2026, 3, 10, 20, 0, 0, DateTimeKind.Local));
@@ -67,15 +67,15 @@ public sealed class DesktopNotificationsTests : IDisposable
 
         var host = new HeadlessHost(_clock);
         var notifications = Open();
-        notifications.Watch(host.World);
+        notifications.Watch(host.World, TestApp.Look);
         host.Frame();
         Assert.Empty(_service.Shown);
 
         // Once the font is there, or after the grace when no bundle ever brings it.
-        host.World.Assets.Add(FontAsset.FromBytes(HouseLook.BoldFontPath, TestContent.Font()));
+        host.World.Assets.Add(FontAsset.FromBytes(TestApp.BoldFontPath, TestContent.Font()));
         host.Frame();
         Assert.Equal([Reminder], _service.Shown);
-        Assert.Equal("~~~ Lotvan ~~~", host.Get<UIText>($"{ReminderToast.RootName}/Title").Text);
+        Assert.Equal("~~~ Reminder ~~~", host.Get<UIText>($"{ReminderToast.RootName}/Title").Text);
         Assert.Equal("Vào game nhận quà nè", host.Get<UIText>($"{ReminderToast.RootName}/Message").Text);
         Saved(notifications);
         Assert.Null(Open().Pending);
@@ -87,7 +87,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Saved(Open(), opened => opened.Schedule(Reminder, TimeSpan.FromMinutes(1)));
         _clock.Advance(120);
         var host = new HeadlessHost(_clock);
-        Open().Watch(host.World);
+        Open().Watch(host.World, TestApp.Look);
 
         host.Run(ReminderWatch.StartGraceSeconds - 0.5);
         Assert.Empty(_service.Shown);
@@ -103,7 +103,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         host.World.Scenes.Register("Menu", _ => { });
         host.World.Scenes.LoadNow("Menu");
         var notifications = Open();
-        notifications.Watch(host.World);
+        notifications.Watch(host.World, TestApp.Look);
         notifications.Schedule(Reminder, TimeSpan.FromSeconds(10));
 
         host.Run(10.5);
@@ -132,7 +132,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         notifications.DeliverDue();
         Assert.Empty(_service.Shown);
         var line = Assert.Single(_errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("Lotvan: the pending reminder in ", line, StringComparison.Ordinal);
+        Assert.StartsWith($"{TestApp.Name}: the pending reminder in ", line, StringComparison.Ordinal);
 
         notifications.Schedule(Reminder, TimeSpan.FromMinutes(5));
         Saved(notifications);
@@ -149,26 +149,16 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void ThePlatformOffersTheDesktopFacilityByDefault()
-    {
-        using var store = new SqlitePreferenceStore(_folder.File(SqlitePreferenceStore.DefaultFileName));
-        var services = new PlatformServices(_clock, new DesktopDeviceFacts("com.example.test", "1"), new DesktopFolders(_folder.Path), store);
-
-        var notifications = Assert.IsType<DesktopNotifications>(services.Notifications);
-        Assert.Equal(_folder.File(DesktopNotifications.FileName), notifications.FilePath);
-    }
-
-    [Fact]
     public void TheToastsTimeStartsOnceTheHostHasItsPicturesReady()
     {
         var host = new HeadlessHost(_clock);
         var preparer = new HeldPreparer();
         host.World.Scenes.Preparer = preparer;
-        var panel = new Sprite(HouseLook.ProfilePanelPath, TestPictures.Gradient(8, 3));
+        var panel = new Sprite(TestApp.ProfilePanelPath, TestPictures.Gradient(8, 3));
         host.World.Assets.Add(panel);
-        host.World.Assets.Add(FontAsset.FromBytes(HouseLook.BoldFontPath, TestContent.Font()));
+        host.World.Assets.Add(FontAsset.FromBytes(TestApp.BoldFontPath, TestContent.Font()));
         var notifications = Open();
-        notifications.Watch(host.World);
+        notifications.Watch(host.World, TestApp.Look);
         notifications.Schedule(Reminder, TimeSpan.Zero);
 
         host.Run(ReminderToast.ShownSeconds + 1);
@@ -183,7 +173,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.True(toast.IsDestroyed);
     }
 
-    private DesktopNotifications Open() => new(new DesktopFolders(_folder.Path), _clock, _service, _errors);
+    private DesktopNotifications Open() => new(TestApp.Name, new DesktopFolders(TestApp.Folders, _folder.Path), _clock, _service, _errors);
 
     /// <summary>Waits until what was asked of <paramref name="notifications"/> (and <paramref name="act"/>) is on disk.</summary>
     private static void Saved(DesktopNotifications notifications, Action<DesktopNotifications>? act = null)

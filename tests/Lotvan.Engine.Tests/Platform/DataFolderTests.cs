@@ -50,7 +50,7 @@ public sealed class DataFolderTests : IDisposable
         {
             error = Assert.Throws<DataFolderException>(() =>
             {
-                using var store = new SqlitePreferenceStore(Path.Combine(new DesktopFolders(expectedFolder).PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
+                using var store = new SqlitePreferenceStore(Path.Combine(new DesktopFolders(TestApp.Folders, expectedFolder).PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
             });
         }
 

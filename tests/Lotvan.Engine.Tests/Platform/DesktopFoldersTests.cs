@@ -8,16 +8,20 @@ public sealed class DesktopFoldersTests
     private static readonly string Home = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "home"));
     private static readonly string AppData = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "appdata"));
 
+    private static string Vendor => TestApp.Folders.Vendor;
+
+    private static string Product => TestApp.Folders.Product;
+
     public static TheoryData<string?, string?, string?, bool, string> DataFolderCases => new()
     {
         { Override, Variable, Xdg, false, Override },
         { null, Variable, Xdg, false, Variable },
-        { null, null, Xdg, false, Path.Combine(Xdg, "pelmo", "lotvan") },
-        { null, null, null, false, Path.Combine(Home, ".local", "share", "pelmo", "lotvan") },
+        { null, null, Xdg, false, Path.Combine(Xdg, Vendor, Product) },
+        { null, null, null, false, Path.Combine(Home, ".local", "share", Vendor, Product) },
         // A relative XDG_DATA_HOME is invalid by the XDG rules and falls back to the default.
-        { null, null, "relative/xdg", false, Path.Combine(Home, ".local", "share", "pelmo", "lotvan") },
-        { "  ", "", null, false, Path.Combine(Home, ".local", "share", "pelmo", "lotvan") },
-        { null, null, Xdg, true, Path.Combine(AppData, "pelmo", "lotvan") },
+        { null, null, "relative/xdg", false, Path.Combine(Home, ".local", "share", Vendor, Product) },
+        { "  ", "", null, false, Path.Combine(Home, ".local", "share", Vendor, Product) },
+        { null, null, Xdg, true, Path.Combine(AppData, Vendor, Product) },
         { Override, null, null, true, Override },
     };
 
@@ -27,13 +31,45 @@ public sealed class DesktopFoldersTests
     {
         var environment = new Dictionary<string, string?>
         {
-            [DesktopFolders.DataDirVariable] = variable,
+            [TestApp.Folders.DataDirVariable] = variable,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = Home,
             ["APPDATA"] = AppData,
         };
 
-        Assert.Equal(expected, DesktopFolders.ResolveDataFolder(dataDir, environment.GetValueOrDefault, windows));
+        Assert.Equal(expected, DesktopFolders.ResolveDataFolder(TestApp.Folders, dataDir, environment.GetValueOrDefault, windows, () => null));
+    }
+
+    private static readonly string Account = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "account"));
+
+    public static TheoryData<string?, string?, string?> HomeCases => new()
+    {
+        // HOME, the account's home in the password database, and the data folder (null: refused, naming HOME).
+        { Home, Account, Path.Combine(Home, ".local", "share", Vendor, Product) },
+        { "", Account, Path.Combine(Account, ".local", "share", Vendor, Product) },
+        { null, Account, Path.Combine(Account, ".local", "share", Vendor, Product) },
+        { "relative/home", Account, Path.Combine(Account, ".local", "share", Vendor, Product) },
+        { "", null, null },
+        { "relative/home", "", null },
+        { null, "also/relative", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(HomeCases))]
+    public void AnEmptyOrRelativeHomeFallsBackToTheAccountsHomeAndNeverToTheWorkingFolder(string? home, string? account, string? expected)
+    {
+        var environment = new Dictionary<string, string?> { ["HOME"] = home };
+
+        string Resolve() => DesktopFolders.ResolveDataFolder(TestApp.Folders, null, environment.GetValueOrDefault, false, () => account);
+
+        if (expected is null)
+        {
+            Assert.Contains("HOME", Assert.Throws<NoHomeFolderException>(Resolve).Message, StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(expected, Resolve());
+        }
     }
 
     [Fact]
@@ -42,7 +78,7 @@ public sealed class DesktopFoldersTests
         using var temp = new TempFolder();
         var dataFolder = Path.Combine(temp.Path, "nested", "data");
 
-        var folders = new DesktopFolders(dataFolder);
+        var folders = new DesktopFolders(TestApp.Folders, dataFolder);
         Assert.False(Directory.Exists(dataFolder));
 
         Assert.Equal(dataFolder, folders.PersistentDataPath);

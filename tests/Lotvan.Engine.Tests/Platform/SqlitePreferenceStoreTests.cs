@@ -119,7 +119,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.True(reopened.HasKey("poison"));
     }
 
-    public static TheoryData<string> DamagedFiles => ["garbage bytes", "truncated database", "another schema", "value of the wrong kind"];
+    public static TheoryData<string> DamagedFiles => ["garbage bytes", "truncated database", "another schema"];
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
@@ -151,6 +151,65 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("fresh", 0));
     }
 
+    [Theory]
+    [InlineData("1", "4294967296", "the integer 4294967296 does not fit in 32 bits")]
+    [InlineData("1", "-2147483649", "the integer -2147483649 does not fit in 32 bits")]
+    [InlineData("1", "'not a number'", "an integer row holds a text")]
+    [InlineData("1", "2.5", "an integer row holds a real number")]
+    [InlineData("2", "'0.5'", "a float row holds a text")]
+    [InlineData("3", "12", "a text row holds an integer")]
+    [InlineData("3", "x'00ff'", "a text row holds a blob")]
+    [InlineData("7", "1", "the row's kind 7 is none of integer (1), float (2) or text (3)")]
+    public void ARowThatCannotBeReadIsLeftOutAloneAndTheRestOfTheFileLoads(string kind, string valueSql, string problem)
+    {
+        using (var store = new SqlitePreferenceStore(DatabaseFile))
+        {
+            store.SetInt("kept int", 7);
+            store.SetString("kept text", "Lan");
+            store.SetInt("bad", 1);
+            store.Save();
+        }
+
+        ExecuteOnFile($"UPDATE preferences SET kind = {kind}, value = {valueSql} WHERE key = 'bad'");
+        var errors = new StringWriter();
+        var standardError = Console.Error;
+        Console.SetError(errors);
+        try
+        {
+            using (var store = new SqlitePreferenceStore(DatabaseFile))
+            {
+                Assert.Equal(7, store.GetInt("kept int", 0));
+                Assert.Equal("Lan", store.GetString("kept text", ""));
+                Assert.False(store.HasKey("bad"));
+                Assert.Equal(problem, store.WhyUnreadable("bad"));
+                Assert.Null(store.WhyUnreadable("kept int"));
+
+                // A save that does not write the bad key keeps its row as it is: nothing is lost by opening.
+                store.SetInt("kept int", 8);
+                store.Save();
+            }
+
+            using (var store = new SqlitePreferenceStore(DatabaseFile))
+            {
+                Assert.Equal(8, store.GetInt("kept int", 0));
+                Assert.Equal(problem, store.WhyUnreadable("bad"));
+                store.SetInt("bad", 5);
+                Assert.Null(store.WhyUnreadable("bad"));
+                store.Save();
+            }
+        }
+        finally
+        {
+            Console.SetError(standardError);
+        }
+
+        Assert.Empty(Directory.GetFiles(_folder.Path, SqlitePreferenceStore.DefaultFileName + ".corrupt-*"));
+        Assert.Equal("", errors.ToString());
+        using var reopened = new SqlitePreferenceStore(DatabaseFile);
+        Assert.Equal(5, reopened.GetInt("bad", 0));
+        Assert.Null(reopened.WhyUnreadable("bad"));
+    }
+
     private void WriteDamagedFile(string damage)
     {
         switch (damage)
@@ -177,15 +236,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 break;
             case "another schema":
                 ExecuteOnFile("CREATE TABLE settings (name TEXT, value TEXT); INSERT INTO settings VALUES ('kept', 'x')");
-                break;
-            case "value of the wrong kind":
-                using (var store = new SqlitePreferenceStore(DatabaseFile))
-                {
-                    store.SetInt("kept", 1);
-                    store.Save();
-                }
-
-                ExecuteOnFile("UPDATE preferences SET value = 'not a number' WHERE key = 'kept'");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);

@@ -1,5 +1,6 @@
 using PELMO.CORE;
 using PELMO.ENGINE;
+using PELMO.LOTVAN;
 
 namespace PELMO.LOTVAN.Tests.Store;
 
@@ -45,7 +46,7 @@ public sealed class IOManagerTests : IDisposable
     public void TheScrambledKeyMatchesDigitsWorkedOutByHand(string name, string expected)
     {
         var current = Platform.Current;
-        Platform.Current = new PlatformServices(current.Clock, new DesktopDeviceFacts("app", "1"), current.Folders, current.Preferences);
+        Platform.Current = LotvanPlatform.Services(current.Clock, new DesktopDeviceFacts("app", "1"), current.Folders, current.Preferences, Console.Error);
         ProcessSingletons.ResetAll();
         WebConfig.Instance.InitPhoneInfos();
 

@@ -124,4 +124,55 @@ public class LVWebServiceTests
         Assert.Equal(0, earlierListenerCalls);
         Assert.NotSame(draw, LVController.Instance);
     }
+
+    [Fact]
+    public void MinimisingAndRestoringReachTheOpenSceneAndLVWSChangesNothingThenNorOnASignInAnswer()
+    {
+        var (platform, host) = Launch();
+        using var _ = platform;
+        var ads = ENGINE.Platform.Current.Advertising;
+        PauseRecorder recorder = null!;
+        LVWS lvws = null!;
+        host.World.Scenes.Register("menu", scene =>
+        {
+            var node = new Node("WS");
+            lvws = node.AddComponent<LVWS>();
+            recorder = node.AddComponent<PauseRecorder>();
+            scene.AddRoot(node);
+        });
+        host.World.Scenes.LoadNow("menu");
+        host.Frame();
+        var starts = LVDataManager.getTimeRanking();
+        var consent = ads.RecordedConsent;
+        var storedBefore = StoredFiles(platform);
+
+        host.World.SetApplicationPaused(true);
+        host.Frame();
+        lvws.LoginResult(true);
+        lvws.LoginResult(false);
+        host.World.SetApplicationPaused(false);
+        host.Frame();
+
+        Assert.Equal([true, false], recorder.Heard);
+        Assert.True(lvws.Enabled);
+        Assert.Equal(starts, LVDataManager.getTimeRanking());
+        Assert.Equal(consent, ads.RecordedConsent);
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(storedBefore, StoredFiles(platform));
+        // Still the only listener of the web service's answer.
+        var draw = LVController.Instance;
+        LVWebService.Instance!.onAppInfo("", false, -1);
+        Assert.NotSame(draw, LVController.Instance);
+    }
+
+    private static Dictionary<string, string> StoredFiles(TestPlatform platform) =>
+        Directory.GetFiles(platform.DataFolder, "*", SearchOption.AllDirectories)
+            .ToDictionary(file => file, file => Convert.ToHexString(File.ReadAllBytes(file)));
+
+    private sealed class PauseRecorder : Component
+    {
+        public List<bool> Heard { get; } = [];
+
+        protected override void OnApplicationPause(bool paused) => Heard.Add(paused);
+    }
 }

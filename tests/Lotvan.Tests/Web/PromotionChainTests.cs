@@ -84,8 +84,9 @@ public class PromotionChainTests
         var planted = Path.Combine(bed.Platform.DataFolder, "outside.png");
         var plantedBytes = TestPictures.Noise(5, 5, seed: 5).EncodeToPng();
         File.WriteAllBytes(planted, plantedBytes);
-        // A name at the length limit is plain, but its cache file, with ".png", would not be.
-        string[] names = ["../outside", "..", ".", "", "sub/inner", "sub\\inner", "/tmp/absolute", "CON", "lpt1.txt", new string('a', 253)];
+        // A name at the length limit is plain, but its cache file, with ".png", would not be. A bidirectional override
+        // or an invisible character would cache a file that shows under another name.
+        string[] names = ["../outside", "..", ".", "", "sub/inner", "sub\\inner", "/tmp/absolute", "CON", "lpt1.txt", new string('a', 253), "evil\u202Egnp.exe", "\u2066a\u2069", "zero\u200Bwidth", "\uFEFFbom"];
         foreach (var name in names)
         {
             bed.Table[name] = new JSONPromoteItem { GameName = name, LinkImage = bed.Server.ImageUrl("p.png") };

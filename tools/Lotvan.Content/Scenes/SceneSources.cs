@@ -15,6 +15,9 @@ internal sealed class SceneSources
     public const string SceneSuffix = ".scene.json";
     private const string TemplateFolder = "templates";
 
+    /// <summary>The longest line a scene source may have, so a person can read and diff it.</summary>
+    public const int MaxLineLength = 160;
+
     private static readonly JsonDocumentOptions ReadOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private SceneSources(IReadOnlyList<SceneSource> scenes) => Scenes = scenes;
@@ -66,7 +69,8 @@ internal sealed class SceneSources
         ?? throw new ContentBuildException($"{planFile}: the scene '{sceneName}' has no document '{sceneName}{SceneSuffix}'.");
 
     // Adds the shared templates the document instances, and those they instance in turn; a template
-    // that is never instanced is an error to the loader, so the others stay out.
+    // that is never instanced is an error to the loader, so the others stay out. An instance of a template
+    // with parameters gets a copy of its own with its values written in.
     private static void AddSharedTemplates(JsonObject document, IReadOnlyDictionary<string, JsonNode> shared, string documentName)
     {
         var own = document["templates"] switch
@@ -75,18 +79,43 @@ internal sealed class SceneSources
             JsonObject templates => templates,
             _ => throw new SceneDocumentException(documentName, null, "templates", "expected an object of template name to template"),
         };
-        var wanted = new Queue<string>(TemplatesInstanced(document["nodes"]));
-        foreach (var (name, template) in own ?? [])
+        var wanted = new Queue<string>();
+
+        void Include(string name, JsonNode template)
+        {
+            if (own is null)
+            {
+                own = [];
+                document["templates"] = own;
+            }
+
+            own[name] = template;
+            Instances(name + "/", template);
+        }
+
+        void Instances(string owner, JsonNode? template)
+        {
+            TemplateParameters.Expand(NodesOf(template), shared, owner, documentName, Include);
+            foreach (var inner in TemplatesInstanced(NodesOf(template)))
+            {
+                wanted.Enqueue(inner);
+            }
+        }
+
+        foreach (var (name, template) in own?.ToArray() ?? [])
         {
             if (shared.ContainsKey(name))
             {
                 throw new SceneDocumentException(documentName, null, "templates", "the document defines a template of the same name as a shared one", name);
             }
 
-            foreach (var inner in TemplatesInstanced(NodesOf(template)))
-            {
-                wanted.Enqueue(inner);
-            }
+            Instances(name + "/", template);
+        }
+
+        TemplateParameters.Expand(document["nodes"], shared, "", documentName, Include);
+        foreach (var name in TemplatesInstanced(document["nodes"]))
+        {
+            wanted.Enqueue(name);
         }
 
         while (wanted.TryDequeue(out var name))
@@ -96,17 +125,7 @@ internal sealed class SceneSources
                 continue;
             }
 
-            if (own is null)
-            {
-                own = [];
-                document["templates"] = own;
-            }
-
-            own[name] = template.DeepClone();
-            foreach (var inner in TemplatesInstanced(NodesOf(template)))
-            {
-                wanted.Enqueue(inner);
-            }
+            Include(name, template.DeepClone());
         }
     }
 
@@ -119,12 +138,75 @@ internal sealed class SceneSources
             .Select(node => node["template"] is JsonValue value && value.TryGetValue<string>(out var name) ? name : null)
             .OfType<string>();
 
+    private static void CheckLineLengths(string source, string documentName)
+    {
+        var lines = source.ReplaceLineEndings("\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            if (lines[i].Length > MaxLineLength)
+            {
+                throw new SceneDocumentException(
+                    documentName, null, null, $"line {i + 1} is {lines[i].Length} characters long, more than {MaxLineLength}; break it (a long text as {{ \"join\": [...] }})");
+            }
+        }
+    }
+
+    // A text too long for one line of the file is written { "join": ["first part", "second part", ...] }; the parts
+    // are joined as written, so a space between words goes at the end of one part or the start of the next.
+    private static JsonNode JoinLongTexts(JsonNode node, string documentName) => Joined(node, documentName) ?? node;
+
+    // The text a join stands for, or null after joining those inside the node in place.
+    private static JsonValue? Joined(JsonNode? node, string documentName)
+    {
+        switch (node)
+        {
+            case JsonObject { Count: 1 } join when join["join"] is JsonArray parts:
+                var text = new System.Text.StringBuilder();
+                foreach (var part in parts)
+                {
+                    if (part is not JsonValue value || !value.TryGetValue<string>(out var piece))
+                    {
+                        throw new SceneDocumentException(documentName, null, null, $"\"join\" takes a list of texts, got {parts.ToJsonString()}");
+                    }
+
+                    text.Append(piece);
+                }
+
+                return JsonValue.Create(text.ToString());
+            case JsonObject fields:
+                foreach (var (key, value) in fields.ToArray())
+                {
+                    if (Joined(value, documentName) is { } joined)
+                    {
+                        fields[key] = joined;
+                    }
+                }
+
+                return null;
+            case JsonArray list:
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (Joined(list[i], documentName) is { } joined)
+                    {
+                        list[i] = joined;
+                    }
+                }
+
+                return null;
+            default:
+                return null;
+        }
+    }
+
     private static JsonNode ParseJson(string file, string documentName)
     {
         try
         {
-            return JsonNode.Parse(File.ReadAllText(file), documentOptions: ReadOptions)
+            var source = File.ReadAllText(file);
+            CheckLineLengths(source, documentName);
+            var json = JsonNode.Parse(source, documentOptions: ReadOptions)
                 ?? throw new SceneDocumentException(documentName, null, null, "the file holds JSON null");
+            return JoinLongTexts(json, documentName);
         }
         catch (JsonException malformed)
         {

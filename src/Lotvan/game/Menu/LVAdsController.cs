@@ -36,7 +36,7 @@ public sealed class LVAdsController : Component
             return;
         }
 
-        LVDataManager.setCoin(LVDataManager.getCoin() + G.KEY_REWARD_VIDEO);
+        LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_VIDEO));
         TextCoin?.ShowFullCoin();
         textDialog!.Text = "Bạn nhận được " + LVMoneyFormats.MoneyFormat(G.KEY_REWARD_VIDEO);
         AnimatorNoAds!.SetBool(DialogParameter, true);

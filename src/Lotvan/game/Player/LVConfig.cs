@@ -14,6 +14,7 @@ public static class LVConfig
         public const string KEY_LV_NAME = "KEY_LV_NAME";
         public const string KEY_LV_AUDIO = "KEY_LV_AUDIO";
         public const string KEY_LV_LASTREWARD = "KEY_LV_LASTREWARD";
+        public const string KEY_LV_LASTREWARD_INSTANT = "KEY_LV_LASTREWARD_INSTANT";
         public const string KEY_LV_PLAYDAILY = "KEY_LV_PLAYDAILY";
         public const string KEY_LV_WINTIME = "KEY_LV_WINTIME";
         public const string KEY_LV_WINCOMBO = "KEY_LV_WINCOMBO";

@@ -26,7 +26,7 @@ public static class LVDataManager
             setCoin(0);
         }
 
-        return ParseLong(Store.GetString(G.KEY_LV_MONEY, ""));
+        return ReadBalance(G.KEY_LV_MONEY);
     }
 
     public static bool setCoin(long coin) => SaveText(G.KEY_LV_MONEY, coin.ToString(CultureInfo.InvariantCulture));
@@ -38,28 +38,57 @@ public static class LVDataManager
             setTopCoin(0);
         }
 
-        return ParseLong(Store.GetString(G.KEY_LV_TOPMONEY, ""));
+        return ReadBalance(G.KEY_LV_TOPMONEY);
     }
 
     public static bool setTopCoin(long coin) => SaveText(G.KEY_LV_TOPMONEY, coin.ToString(CultureInfo.InvariantCulture));
 
-    public static int getAvatarID() => Store.GetInt(G.KEY_LV_AVATAR_ID, 0);
+    /// <summary>The stored avatar; a number with no picture reads as the first avatar.</summary>
+    public static int getAvatarID()
+    {
+        var id = Store.GetInt(G.KEY_LV_AVATAR_ID, 0);
+        if (id is >= 0 and < LVResources.AvatarCount)
+        {
+            return id;
+        }
+
+        Store.ReportDefaulted(G.KEY_LV_AVATAR_ID, $"holds {Invariant(id)}, which is not an avatar from 0 to {Invariant(LVResources.AvatarCount - 1)}; it reads as 0");
+        return 0;
+    }
 
     public static bool setAvatarID(int id) => SaveInt(G.KEY_LV_AVATAR_ID, id);
 
-    public static int getWinTime() => Store.GetInt(G.KEY_LV_WINTIME, 0);
+    public static int getWinTime() => ReadCount(G.KEY_LV_WINTIME);
 
-    public static bool setWinTime() => SaveInt(G.KEY_LV_WINTIME, getWinTime() + 1);
+    public static bool setWinTime() => SaveInt(G.KEY_LV_WINTIME, SaturatingMath.Add(getWinTime(), 1));
 
-    public static int getWinCombo() => Store.GetInt(G.KEY_LV_WINCOMBO, 0);
+    public static int getWinCombo() => ReadCount(G.KEY_LV_WINCOMBO);
 
-    public static bool setWinCombo() => SaveInt(G.KEY_LV_WINCOMBO, getWinCombo() + 1);
+    public static bool setWinCombo() => SaveInt(G.KEY_LV_WINCOMBO, SaturatingMath.Add(getWinCombo(), 1));
 
     public static bool resetWinCombo() => SaveInt(G.KEY_LV_WINCOMBO, 0);
 
-    public static int getPlayTime() => Store.GetInt(G.KEY_LV_PLAYTIME, 0);
+    public static int getPlayTime() => ReadCount(G.KEY_LV_PLAYTIME);
 
-    public static bool setPlayTime() => SaveInt(G.KEY_LV_PLAYTIME, getPlayTime() + 1);
+    public static bool setPlayTime() => SaveInt(G.KEY_LV_PLAYTIME, SaturatingMath.Add(getPlayTime(), 1));
+
+    /// <summary>
+    /// A round's result in one save: the balance, avatar and name of the user's seat and, for a round the user
+    /// staked in, one more round played. Saved apart, a kill between the saves would keep one without the other.
+    /// </summary>
+    public static bool setRoundResult(long coin, int avatar, string name, bool played)
+    {
+        Store.Set(G.KEY_LV_MONEY, coin.ToString(CultureInfo.InvariantCulture), false);
+        Store.Set(G.KEY_LV_AVATAR_ID, avatar, false);
+        Store.Set(G.KEY_LV_NAME, name, false);
+        if (played)
+        {
+            Store.Set(G.KEY_LV_PLAYTIME, SaturatingMath.Add(getPlayTime(), 1), false);
+        }
+
+        Store.SaveAll();
+        return true;
+    }
 
     public static string getName()
     {
@@ -105,7 +134,15 @@ public static class LVDataManager
 
     public static bool setLastReward(string time) => SaveText(G.KEY_LV_LASTREWARD, time);
 
-    public static int getPlayDaily() => Store.GetInt(G.KEY_LV_PLAYDAILY, 0);
+    /// <summary>
+    /// The stored instant of the last claim (see <see cref="RewardTimeText.FormatInstant"/>), or null: stores kept
+    /// before it was written have the local text alone, and reading stores nothing.
+    /// </summary>
+    public static string? getLastRewardInstant() => Store.GetString(G.KEY_LV_LASTREWARD_INSTANT, "");
+
+    public static bool setLastRewardInstant(string instant) => SaveText(G.KEY_LV_LASTREWARD_INSTANT, instant);
+
+    public static int getPlayDaily() => ReadCount(G.KEY_LV_PLAYDAILY);
 
     public static bool setPlayDaily(int time) => SaveInt(G.KEY_LV_PLAYDAILY, time);
 
@@ -113,7 +150,13 @@ public static class LVDataManager
     {
         if (Store.GetString(G.KEY_LV_TIME_RANKING, "") is { } text)
         {
-            return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count) ? count : 0;
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+            {
+                return count;
+            }
+
+            Store.ReportDefaulted(G.KEY_LV_TIME_RANKING, $"holds {IOManager.Quoted(text)}, which is not a 32-bit whole number; it reads as 0");
+            return 0;
         }
 
         setTimeRanking(0);
@@ -122,13 +165,13 @@ public static class LVDataManager
 
     public static bool setTimeRanking(int time) => SaveText(G.KEY_LV_TIME_RANKING, time.ToString(CultureInfo.InvariantCulture));
 
-    public static bool setAddTimeRanking() => setTimeRanking(getTimeRanking() + 1);
+    public static bool setAddTimeRanking() => setTimeRanking(SaturatingMath.Add(getTimeRanking(), 1));
 
     public static LVRankingEnum getRanking()
     {
         if (Store.GetString(G.KEY_LV_RANKING, "") is { } text)
         {
-            return EnumNames.ParseOrFirst<LVRankingEnum>(text);
+            return EnumNames.ReadStored<LVRankingEnum>(G.KEY_LV_RANKING, text);
         }
 
         setRanking();
@@ -140,8 +183,32 @@ public static class LVDataManager
     private static IOManager Store => IOManager.Instance;
 
     /// <summary>Stored balances are our own decimal text; anything else reads as 0 rather than failing the frame.</summary>
-    private static long ParseLong(string? text) =>
-        long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+    private static long ReadBalance(string key)
+    {
+        var text = Store.GetString(key, "")!;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        Store.ReportDefaulted(key, $"holds {IOManager.Quoted(text)}, which is not a 64-bit whole number of coins; it reads as 0");
+        return 0;
+    }
+
+    /// <summary>A count of rounds below 0 means nothing (only a changed file holds one): it reads as 0.</summary>
+    private static int ReadCount(string key)
+    {
+        var count = Store.GetInt(key, 0);
+        if (count >= 0)
+        {
+            return count;
+        }
+
+        Store.ReportDefaulted(key, $"holds {Invariant(count)}, which is not a count of rounds; it reads as 0");
+        return 0;
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static bool SaveText(string key, string value)
     {

@@ -1,15 +1,25 @@
 using System.Globalization;
+using PELMO.CORE;
 using PELMO.ENGINE;
+using G = PELMO.LOTVAN.LVConfig.GAMEPLAY;
 
 namespace PELMO.LOTVAN;
 
 /// <summary>
-/// The daily-reward clock: the moment of the last claim and the wait until the next one, one day of
-/// local wall-clock time later. The store is read once, at creation; afterwards the moment in memory
-/// is the truth and is written back at every claim.
+/// The daily-reward clock: the instant of the last claim and the wait until the next one, due when the wall clock
+/// of the machine's present zone shows the claim's moment one day later. A claim is an instant, so a change of time
+/// zone between two starts neither pays twice nor locks the player out for more than a day; the day itself is the
+/// wall clock's, 23 or 25 hours long when daylight saving begins or ends. The store is read once, at creation;
+/// afterwards the instant in memory is the truth and is written back at every claim.
 /// </summary>
 public sealed class LVTimeManager
 {
+    private const string DueNow = "the daily reward is due now, as on a first launch";
+
+    // Any zone's offset is within 14 hours: two days from either end of the calendar leave room to add a day and read it anywhere.
+    private static DateTime EarliestUsable => DateTime.MinValue.AddDays(2);
+    private static DateTime LatestUsable => DateTime.MaxValue.AddDays(-2);
+
     internal static LVTimeManager? _instance;
 
     private double _timeWait;
@@ -31,10 +41,10 @@ public sealed class LVTimeManager
         return _instance;
     }
 
-    /// <summary>Recomputes the wait from the local clock; a wait already over is 0.</summary>
+    /// <summary>Recomputes the wait from the clock; a wait already over is 0.</summary>
     public void StartDownTime()
     {
-        var seconds = (_lastReward.AddDays(1) - LocalNow).TotalSeconds;
+        var seconds = (DueTime() - Clock.UtcNow).TotalSeconds;
         _timeWait = seconds > 0 ? seconds : 0;
     }
 
@@ -50,9 +60,9 @@ public sealed class LVTimeManager
         }
 
         _timeWait = 0;
-        _lastReward = LocalNow;
+        _lastReward = Clock.UtcNow;
         LVNotifyManager.ConfirmNotification();
-        LVDataManager.setLastReward(RewardTimeText.Format(_lastReward));
+        StoreLastReward();
         LVDataManager.setPlayDaily(0);
         return true;
     }
@@ -72,22 +82,99 @@ public sealed class LVTimeManager
     public static string FormatTime(int hours, int minutes, int second) =>
         TwoDigits(hours) + " : " + TwoDigits(minutes) + " : " + TwoDigits(second);
 
-    private static DateTime LocalNow => Platform.Current.Clock.LocalNow;
+    private static IClock Clock => Platform.Current.Clock;
 
     private static string TwoDigits(int value) =>
         (value <= 9 ? "0" : "") + value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>Where the present zone's wall clock, one day after it showed the claim, shows the same again.</summary>
+    private DateTime DueTime()
+    {
+        var zone = Clock.LocalZone;
+        return WallClock.ToUtc(TimeZoneInfo.ConvertTimeFromUtc(_lastReward, zone).AddDays(1), zone);
+    }
+
+    /// <summary>
+    /// Both forms of the claim: the instant first, then the local text an older build reads. The instant counts
+    /// only beside the local text it was written with, so a crash between the two saves, or a claim by an older
+    /// build since, leaves the local text in charge.
+    /// </summary>
+    private void StoreLastReward()
+    {
+        var instant = TimeZoneInfo.ConvertTime(new DateTimeOffset(_lastReward), Clock.LocalZone);
+        LVDataManager.setLastRewardInstant(RewardTimeText.FormatInstant(instant));
+        LVDataManager.setLastReward(RewardTimeText.Format(instant.DateTime));
+    }
+
     private void ReadLastReward()
     {
-        if (RewardTimeText.TryParse(LVDataManager.getLastReward(), out var lastReward))
+        var localText = LVDataManager.getLastReward();
+        var instantText = LVDataManager.getLastRewardInstant();
+        var local = ReadLocal(localText);
+        var instant = instantText is null ? new StoredClaim(null, null) : ReadInstant(instantText);
+        if (instant.Time is { } claimInstant
+            && (local.Time is null || instant.LocalText == localText))
         {
-            _lastReward = lastReward;
-            return;
+            _lastReward = claimInstant;
+            Report(G.KEY_LV_LASTREWARD, local.Fault, $"the instant under {G.KEY_LV_LASTREWARD_INSTANT} is read instead");
+        }
+        else if (local.Time is { } claimLocal)
+        {
+            // No instant, or one an older build's later claim has left behind: the local text is the later word.
+            _lastReward = claimLocal;
+            Report(G.KEY_LV_LASTREWARD_INSTANT, instant.Fault, $"the local time under {G.KEY_LV_LASTREWARD} is read instead");
+        }
+        else
+        {
+            // One wall-clock day before now, as a first launch stores: due at once even on a daylight-saving day.
+            _lastReward = WallClock.ToUtc(Clock.LocalNow.AddDays(-1), Clock.LocalZone);
+            Report(G.KEY_LV_LASTREWARD_INSTANT, instant.Fault, DueNow);
+            Report(G.KEY_LV_LASTREWARD, local.Fault, DueNow);
         }
 
-        // Only damage to the store makes our own text unreadable; the player then gets the reward
-        // as on a first launch rather than a clock that never runs.
-        _lastReward = LocalNow.AddDays(-1);
-        LVDataManager.setLastReward(RewardTimeText.Format(_lastReward));
+        if (local.Fault is not null || instant.Fault is not null)
+        {
+            // Written anew so the next start reads the store without a word.
+            StoreLastReward();
+        }
     }
+
+    /// <summary>The local text read as the present zone's wall clock, as every build before the instant did.</summary>
+    private static StoredClaim ReadLocal(string text)
+    {
+        if (!RewardTimeText.TryParse(text, out var localTime))
+        {
+            return new StoredClaim(null, $"it is not a time in the form {RewardTimeText.Pattern}");
+        }
+
+        return CanCountFrom(localTime)
+            ? new StoredClaim(WallClock.ToUtc(localTime, Clock.LocalZone), null)
+            : new StoredClaim(null, $"{text} lies at the edge of the calendar");
+    }
+
+    private static StoredClaim ReadInstant(string text)
+    {
+        if (!RewardTimeText.TryParseInstant(text, out var instant))
+        {
+            return new StoredClaim(null, $"it is not a time in the form {RewardTimeText.InstantPattern}");
+        }
+
+        return CanCountFrom(instant.UtcDateTime)
+            ? new StoredClaim(instant.UtcDateTime, null, RewardTimeText.Format(instant.DateTime))
+            : new StoredClaim(null, $"{text} lies at the edge of the calendar");
+    }
+
+    /// <summary>Whether the clock can add a day to this time and read it in any zone; a time in the future is fine: the clock was set back.</summary>
+    private static bool CanCountFrom(DateTime time) => time >= EarliestUsable && time <= LatestUsable;
+
+    private static void Report(string key, string? fault, string instead)
+    {
+        if (fault is not null)
+        {
+            IOManager.Instance.ReportDefaulted(key, $"cannot be used as the last daily-reward time ({fault}); {instead}");
+        }
+    }
+
+    /// <summary>A claim time read from the store, or why it cannot be used; an instant also keeps the local text written beside it.</summary>
+    private sealed record StoredClaim(DateTime? Time, string? Fault, string? LocalText = null);
 }

@@ -14,7 +14,7 @@ public sealed class LVUIManager
     {
         if (_instance is null)
         {
-            curentUI = EnumNames.ParseOrFirst<LVUIEnum>(LVDataManager.getSkin());
+            curentUI = EnumNames.ReadStored<LVUIEnum>(LVConfig.GAMEPLAY.KEY_LV_SKIN, LVDataManager.getSkin());
             _instance = new LVUIManager();
         }
 

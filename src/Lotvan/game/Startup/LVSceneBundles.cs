@@ -46,30 +46,30 @@ public static class LVSceneBundles
         switch (platform.Device.Kind)
         {
             case PlatformKind.Android:
-            {
-                var persistent = folders.PersistentDataPath + "/" + fileName;
-                if (!FileOps.FileExists(persistent))
                 {
-                    // A failed read throws before anything is written, so no broken copy is left behind.
-                    var bytes = PackagedFile.ReadAll("jar:file://" + folders.DataPath + "!/assets/" + fileName);
-                    FileOps.WriteAllBytes(persistent, bytes);
-                }
+                    var persistent = folders.PersistentDataPath + "/" + fileName;
+                    if (!FileOps.FileExists(persistent))
+                    {
+                        // A failed read throws before anything is written, so no broken copy is left behind.
+                        var bytes = PackagedFile.ReadAll("jar:file://" + folders.DataPath + "!/assets/" + fileName);
+                        FileOps.WriteAllBytes(persistent, bytes);
+                    }
 
-                return persistent;
-            }
+                    return persistent;
+                }
 
             case PlatformKind.IPhonePlayer:
-            {
-                var persistent = folders.PersistentDataPath + "/" + fileName;
-                if (!FileOps.FileExists(persistent))
                 {
-                    var bytes = FileOps.ReadAllBytes(folders.StreamingAssetsPath + "/" + fileName);
-                    FileOps.CreateFolder(folders.PersistentDataPath);
-                    FileOps.WriteAllBytes(persistent, bytes);
-                }
+                    var persistent = folders.PersistentDataPath + "/" + fileName;
+                    if (!FileOps.FileExists(persistent))
+                    {
+                        var bytes = FileOps.ReadAllBytes(folders.StreamingAssetsPath + "/" + fileName);
+                        FileOps.CreateFolder(folders.PersistentDataPath);
+                        FileOps.WriteAllBytes(persistent, bytes);
+                    }
 
-                return persistent;
-            }
+                    return persistent;
+                }
 
             default:
                 return folders.DataPath + "/StreamingAssets/" + fileName;

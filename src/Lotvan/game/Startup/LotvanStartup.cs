@@ -12,6 +12,10 @@ public static class LotvanStartup
     /// <summary>Where the loading bundle lies below the install folder.</summary>
     public const string LoadingBundleRelativePath = "Content/loading.bundle";
 
+    /// <summary>Said to the player when a save finds the disk full: nothing of the round was kept, and what to do.</summary>
+    public const string DiskFullMessage =
+        "Ổ đĩa đã đầy nên không lưu được gì của ván này; hãy giải phóng bớt dung lượng rồi mở lại Lotvan.";
+
     /// <summary>Opens the loading scene; a missing or damaged loading bundle throws, naming the file.</summary>
     public static Scene Open(GameWorld world)
     {

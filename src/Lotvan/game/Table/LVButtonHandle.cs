@@ -220,7 +220,7 @@ public sealed class LVButtonHandle : Component
     public void ClickDailyGiftConfirm()
     {
         LVTimeManager.getInstance().saveNewLastReward();
-        LVDataManager.setCoin(LVDataManager.getCoin() + G.KEY_REWARD_DAILY);
+        LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_DAILY));
         player?.AddCoin(G.KEY_REWARD_DAILY);
         textCoin?.ShowFullCoin();
         if (GetComponent<UIButton>() is { } button)

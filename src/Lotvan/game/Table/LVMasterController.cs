@@ -67,6 +67,9 @@ public sealed class LVMasterController : Component
 
     private readonly List<Node> _scratch = [];
 
+    // The rounds played before this round's, for the rate prompt: the count itself is saved at the reveal.
+    private int _playTimeBeforeRound;
+
     protected override void Awake()
     {
         i = 1;
@@ -104,7 +107,7 @@ public sealed class LVMasterController : Component
         long total = 0;
         foreach (var choose in User!.chooses)
         {
-            total += choose.Coin;
+            total = SaturatingMath.Add(total, choose.Coin);
         }
 
         User.AddCoin(total);
@@ -154,7 +157,7 @@ public sealed class LVMasterController : Component
         var plays = LVDataManager.getPlayDaily();
         if (plays <= 9)
         {
-            LVDataManager.setPlayDaily(plays + 1);
+            LVDataManager.setPlayDaily(SaturatingMath.Add(plays, 1));
         }
 
         One!.RandomResult(drawn[0]);
@@ -225,24 +228,24 @@ public sealed class LVMasterController : Component
             long paid = 0;
             foreach (var choose in seat.chooses)
             {
-                staked += choose.Coin;
+                staked = SaturatingMath.Add(staked, choose.Coin);
                 var matches = (a == choose.Name ? 1 : 0) + (b == choose.Name ? 1 : 0) + (c == choose.Name ? 1 : 0);
                 if (matches >= 1)
                 {
-                    paid += choose.Coin * (matches + 1);
+                    paid = SaturatingMath.Add(paid, SaturatingMath.Multiply(choose.Coin, matches + 1));
                 }
             }
 
             seat.AddCoin(paid);
-            seat.SetCoinResult(paid - staked);
+            seat.SetCoinResult(SaturatingMath.Subtract(paid, staked));
         }
     }
 
+    /// <summary>The user's balance, avatar and name, and a round played when the user staked, in one save.</summary>
     private void SaveDataPlayer()
     {
-        LVDataManager.setCoin(User!.coin);
-        LVDataManager.setAvatarID(User.avatar);
-        LVDataManager.setName(User.namePlayer);
+        _playTimeBeforeRound = LVDataManager.getPlayTime();
+        LVDataManager.setRoundResult(User!.coin, User.avatar, User.namePlayer, played: User.chooses.Count > 0);
     }
 
     private IEnumerator animCoin()
@@ -327,14 +330,12 @@ public sealed class LVMasterController : Component
         {
             LVSoundManager.Play(LVSoundManager.EffectLose);
         }
-
-        LVDataManager.setPlayTime();
     }
 
     private void CheckShowPopupRanking()
     {
         var ranking = LVRankingManager.getInstance();
-        if (ranking.getCurentRankingEnum() == LVRankingEnum.WAIT && LVDataManager.getPlayTime() >= 9)
+        if (ranking.getCurentRankingEnum() == LVRankingEnum.WAIT && _playTimeBeforeRound >= 9)
         {
             PopupGameManager!.ShowPopupRanking();
         }

@@ -7,6 +7,11 @@ public sealed class LVWS : Component
 {
     public void DoWhenWebServiceDone() => LVController.Initialize();
 
+    /// <summary>The answer of a sign-in; the game signs in nowhere, so it changes nothing.</summary>
+    public void LoginResult(bool success)
+    {
+    }
+
     protected override void Start()
     {
         LVWebService.Instance?.SetOnlyAppInfoDoneListener(DoWhenWebServiceDone);
@@ -19,5 +24,10 @@ public sealed class LVWS : Component
 
         ads.Initialize();
         LVDataManager.setAddTimeRanking();
+    }
+
+    // A minimised or unfocused window stops nothing here: stakes, timers and the store carry on as they were.
+    protected override void OnApplicationPause(bool paused)
+    {
     }
 }

@@ -47,7 +47,7 @@ public sealed class LVPopupDailyRewardManager : Component
     public void Confirm()
     {
         LVTimeManager.getInstance().saveNewLastReward();
-        LVDataManager.setCoin(LVDataManager.getCoin() + G.KEY_REWARD_DAILY);
+        LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_DAILY));
         BtnReward!.Interactable = false;
     }
 

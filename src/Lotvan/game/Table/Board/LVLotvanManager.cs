@@ -53,13 +53,13 @@ public sealed class LVLotvanManager : Component
 
     public void AddAllCoin(long coin)
     {
-        coinAll += coin;
+        coinAll = SaturatingMath.Add(coinAll, coin);
         ShowTotal();
     }
 
     public void SubAllCoin(long coin)
     {
-        coinAll -= coin;
+        coinAll = SaturatingMath.Subtract(coinAll, coin);
         ShowTotal();
     }
 

@@ -17,7 +17,7 @@ public sealed class LVTextCoinController : Component
 
     public void AddCoin(long coin)
     {
-        this.coin += coin;
+        this.coin = SaturatingMath.Add(this.coin, coin);
         SetText();
     }
 

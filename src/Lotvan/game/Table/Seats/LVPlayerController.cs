@@ -121,14 +121,14 @@ public sealed class LVPlayerController : Component
             return false;
         }
 
-        coin -= subcoin;
+        coin = SaturatingMath.Subtract(coin, subcoin);
         ShowShortCoin();
         return true;
     }
 
     public void AddCoin(long subcoin)
     {
-        coin += subcoin;
+        coin = SaturatingMath.Add(coin, subcoin);
         ShowShortCoin();
     }
 

@@ -1,6 +1,9 @@
 namespace PELMO.ENGINE;
 
-/// <summary>The services of the machine the game runs on.</summary>
+/// <summary>
+/// The services of the machine the game runs on. The facilities that draw or word anything (advertising,
+/// notifications, links) are built by the side that knows the game, and handed in.
+/// </summary>
 public sealed class PlatformServices(IClock clock, IDeviceFacts device, IFolders folders, IPreferenceStore preferences)
 {
     public IClock Clock { get; } = clock;
@@ -8,14 +11,12 @@ public sealed class PlatformServices(IClock clock, IDeviceFacts device, IFolders
     public IFolders Folders { get; } = folders;
     public IPreferenceStore Preferences { get; } = preferences;
 
-    /// <summary>The advertising facility; by default the desktop's, keeping its consent in the data folder.</summary>
-    public IAdvertising Advertising { get; init; } = new DesktopAdvertising(folders);
+    public required IAdvertising Advertising { get; init; }
 
-    /// <summary>The local-notification facility; by default the desktop's, keeping its reminder in the data folder and showing it in the game alone.</summary>
-    public ILocalNotifications Notifications { get; init; } = new DesktopNotifications(folders, clock, service: null, Console.Error);
+    public required ILocalNotifications Notifications { get; init; }
 
-    /// <summary>Opens external links; by default through the desktop's own opener.</summary>
-    public ILinkOpener Links { get; init; } = new DesktopLinkOpener(Console.Error);
+    /// <summary>Opens external links.</summary>
+    public required ILinkOpener Links { get; init; }
 }
 
 /// <summary>
@@ -31,6 +32,4 @@ public static class Platform
         get => _current ?? throw new InvalidOperationException("The platform has not been set up: the host sets Platform.Current before the game runs.");
         set => _current = value;
     }
-
-    public static bool IsSet => _current is not null;
 }

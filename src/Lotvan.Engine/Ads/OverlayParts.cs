@@ -3,38 +3,29 @@ using System.Numerics;
 namespace PELMO.ENGINE;
 
 /// <summary>
-/// The pictures and font the platform's own overlays (the house ad, the rewarded video, the reminder toast) are drawn with: the
-/// shared bundle's panels and buttons and its Vietnamese font when they are loaded, plain coloured panels and the
-/// host's default font when not.
+/// An <see cref="OverlayLook"/> met with one world's loaded assets: the pictures and fonts that are there (null for
+/// those that are not), and the small builders the overlays are put together with.
 /// </summary>
-internal sealed class HouseLook
+internal sealed class OverlayParts
 {
-    public const string PanelPath = "Assets/Sprites/UI/panel.png";
-    public const string ProfilePanelPath = "Assets/Sprites/UI/panel_profile.png";
-    public const string ButtonPath = "Assets/Sprites/UI/button_red.png";
-    public const string TitlePath = "Assets/Sprites/Menu/title.png";
-    public const string BackgroundPath = "Assets/Sprites/Menu/background.png";
-    public const string CoinPath = "Assets/Sprites/UI/coin.png";
-    public const string BoldFontPath = "Assets/Fonts/BeVietnamPro-Bold.ttf";
-    public const string RegularFontPath = "Assets/Fonts/BeVietnamPro-Regular.ttf";
-
-    public static readonly Color PanelFallback = new(0.33f, 0.07f, 0.09f, 1f);
-    public static readonly Color ButtonFallback = new(0.75f, 0.12f, 0.14f, 1f);
-    public static readonly Color Gold = new(1f, 0.84f, 0.36f, 1f);
-    public static readonly Color Cream = new(1f, 0.96f, 0.88f, 1f);
-    public static readonly Color Shadow = new(0.16f, 0.04f, 0.02f, 0.9f);
-
-    private HouseLook(AssetCatalog assets)
+    private OverlayParts(OverlayLook look, AssetCatalog assets)
     {
-        Panel = Find<Sprite>(assets, PanelPath);
-        ProfilePanel = Find<Sprite>(assets, ProfilePanelPath);
-        Button = Find<Sprite>(assets, ButtonPath);
-        Title = Find<Sprite>(assets, TitlePath);
-        Background = Find<Sprite>(assets, BackgroundPath);
-        Coin = Find<Sprite>(assets, CoinPath);
-        BoldFont = Find<FontAsset>(assets, BoldFontPath);
-        RegularFont = Find<FontAsset>(assets, RegularFontPath) ?? BoldFont;
+        var pictures = look.Pictures;
+        Palette = look.Palette;
+        Texts = look.Texts;
+        Panel = Find<Sprite>(assets, pictures.Panel);
+        ProfilePanel = Find<Sprite>(assets, pictures.ProfilePanel);
+        Button = Find<Sprite>(assets, pictures.Button);
+        Title = Find<Sprite>(assets, pictures.Title);
+        Background = Find<Sprite>(assets, pictures.Background);
+        Coin = Find<Sprite>(assets, pictures.Coin);
+        BoldFont = Find<FontAsset>(assets, pictures.BoldFont);
+        RegularFont = Find<FontAsset>(assets, pictures.RegularFont) ?? BoldFont;
     }
+
+    public OverlayPalette Palette { get; }
+
+    public OverlayTexts Texts { get; }
 
     public Sprite? Panel { get; }
 
@@ -52,7 +43,11 @@ internal sealed class HouseLook
 
     public FontAsset? RegularFont { get; }
 
-    public static HouseLook Of(GameWorld world) => new(world.Assets);
+    public static OverlayParts Of(OverlayLook look, GameWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        return new(look, world.Assets);
+    }
 
     /// <summary>What a host must have ready to draw the house ad without decoding on the frame loop.</summary>
     public IReadOnlyList<Asset> HouseAdAssets => Present(Panel, Button, Title, BoldFont, RegularFont);
@@ -89,10 +84,10 @@ internal sealed class HouseLook
         return label;
     }
 
-    public static void Outline(UIText text, float width)
+    public void Outline(UIText text, float width)
     {
         var outline = text.Node.AddComponent<UIOutline>();
-        outline.Color = Shadow;
+        outline.Color = Palette.Shadow;
         outline.Width = width;
     }
 

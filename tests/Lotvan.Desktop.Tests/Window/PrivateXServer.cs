@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace PELMO.DESKTOP.Tests;
+
+/// <summary>An X server of the test's own, on a free display number it picks itself, for a test that takes the server away.</summary>
+internal sealed class PrivateXServer : IDisposable
+{
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(30);
+
+    private readonly Process _server;
+
+    private PrivateXServer(Process server, string display)
+    {
+        _server = server;
+        Display = display;
+    }
+
+    /// <summary>The display's name, such as ":5".</summary>
+    public string Display { get; }
+
+    public static PrivateXServer Start()
+    {
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // -displayfd makes the server choose a free display and write its number on the descriptor given.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        _ = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(StartLimit) || number.Result is not { } line || !int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out var display))
+        {
+            server.Kill();
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not say which display it serves.");
+        }
+
+        return new PrivateXServer(server, ":" + display.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Ends the server at once, as a crash of the desktop would, and waits until it is gone.</summary>
+    public void Kill()
+    {
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            Kill();
+        }
+
+        _server.Dispose();
+    }
+}
