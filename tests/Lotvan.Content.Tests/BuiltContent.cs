@@ -63,7 +63,7 @@ public sealed class BuiltContent
         return SceneBundle.Load(File.ReadAllBytes(file), file);
     }
 
-    private static string FindRepositoryRoot()
+    internal static string FindRepositoryRoot()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Lotvan.Content.Scenes;
 using PELMO.ENGINE;
 
@@ -29,6 +31,23 @@ public sealed class SceneSourcesTests : IDisposable
         Assert.Empty(scene.Document.Templates["Avatar"].Bindings);
         var binding = Assert.Single(scene.Document.Templates["Seat"].Bindings);
         Assert.Equal(("", "Avatar"), (binding.Source, binding.Target));
+    }
+
+    [Fact]
+    public void EveryPopupOfTheShippedScenesIsAnInstanceOfThePopupTemplate()
+    {
+        // A popup is what closes by turning its clicks off; written by hand, it drifts from the others' convention.
+        var handWritten =
+            from file in Directory.EnumerateFiles(Path.Combine(BuiltContent.FindRepositoryRoot(), "content", "scenes"), "*.scene.json")
+            let document = JsonNode.Parse(File.ReadAllText(file), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })
+            from node in (document!["nodes"] as JsonArray ?? []).OfType<JsonObject>()
+            from component in (node["components"] as JsonArray ?? []).OfType<JsonObject>()
+            where (string?)component["type"] == "Animator"
+            from state in (component["fields"]?["States"] as JsonArray ?? []).OfType<JsonObject>()
+            where state["Interactive"] is JsonValue interactive && !interactive.GetValue<bool>()
+            select $"{Path.GetFileName(file)}: {node["path"]}";
+
+        Assert.Empty(handWritten);
     }
 
     [Theory]

@@ -63,12 +63,12 @@ public sealed class ChooseStakeTests(BuiltContent content) : IDisposable
 
         _menu.Press(Tiers + "/NG/Gray");
 
-        Assert.True(_menu.Host.Get<Animator>("Canvas/Popups/TierWarning/Card").GetBool("isOpen"));
+        Assert.True(_menu.Host.Get<Animator>("Canvas/Popups/TierWarning").GetBool("isOpen"));
         Assert.True(_menu.Shown("Canvas/Popups/TierWarning/Dim"));
         Assert.Equal(clicks, _menu.Clicks());
 
         _menu.Key(Key.Enter);
-        Assert.False(_menu.Host.Get<Animator>("Canvas/Popups/TierWarning/Card").GetBool("isOpen"));
+        Assert.False(_menu.Host.Get<Animator>("Canvas/Popups/TierWarning").GetBool("isOpen"));
         Assert.False(_menu.Shown("Canvas/Popups/TierWarning/Dim"));
 
         _menu.Host.Click(Tiers + "/KG");

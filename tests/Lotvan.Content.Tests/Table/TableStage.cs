@@ -23,7 +23,7 @@ internal sealed class TableStage : IDisposable
     public const string DialogButton = "Canvas/DialogBox/Card/Button";
     public const string ContinuePage = "Canvas/DialogBox/Card/ContinuePage";
     public const string LosePage = "Canvas/DialogBox/Card/LosePage";
-    public const string Warning = "Canvas/Warning/Card";
+    public const string Warning = "Canvas/Warning";
     public const string DailyGift = "Canvas/DailyGift";
     public const string RatePrompt = "Canvas/RatePrompt";
 
