@@ -4,9 +4,14 @@ namespace PELMO.DESKTOP.Tests;
 
 public sealed class CommandLineTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
     private readonly TempFolder _folder = new();
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _turn.Dispose();
+    }
 
     [Fact]
     public void EveryOptionIsRead()
@@ -119,6 +124,7 @@ public sealed class CommandLineTests : IDisposable
             return;
         }
 
+        using var gate = EnvironmentGate.Gate.EnterScope();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", null);
         try
@@ -233,6 +239,7 @@ public sealed class CommandLineTests : IDisposable
         }
 
         // Without a display the run stops at the window, after the first scene was opened.
+        using var gate = EnvironmentGate.Gate.EnterScope();
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         Environment.SetEnvironmentVariable("DISPLAY", null);
         try

@@ -3,10 +3,14 @@ using PELMO.ENGINE;
 
 namespace PELMO.DESKTOP.Tests;
 
-public sealed class DrawListTests
+public sealed class DrawListTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
     private readonly HeadlessHost _host = new(new ManualClock());
     private readonly DrawList _drawList = new();
+
+    public void Dispose() => _turn.Dispose();
 
     [Fact]
     public void TheTreeIsDrawnDepthFirstWithParentsBeforeChildren()

@@ -12,8 +12,10 @@ namespace PELMO.DESKTOP.Tests;
 /// host's assemblies), those a draw item or the draw list holds beside them, and each of their
 /// public writable members of a value or string type but those declared as drawing nothing.
 /// </summary>
-public sealed class DrawnMemberTests
+public sealed class DrawnMemberTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
     private static readonly WindowLook Window = new(1280, 720, Fullscreen: false, Focused: true);
 
     private static readonly Assembly[] Assemblies =
@@ -25,6 +27,8 @@ public sealed class DrawnMemberTests
 
     /// <summary>Every type the frame is drawn with, in a stable order.</summary>
     internal static IReadOnlyList<Type> DrawnTypes { get; } = FindDrawnTypes();
+
+    public void Dispose() => _turn.Dispose();
 
     public static TheoryData<string, string> Members()
     {

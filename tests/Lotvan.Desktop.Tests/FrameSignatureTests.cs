@@ -3,11 +3,15 @@ using PELMO.ENGINE;
 
 namespace PELMO.DESKTOP.Tests;
 
-public sealed class FrameSignatureTests
+public sealed class FrameSignatureTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
     private readonly HeadlessHost _host = new(new ManualClock());
     private readonly Sprite _otherPicture = new("Assets/Sprites/other.png", new Image(2, 2));
     private readonly DrawList _drawList = new();
+
+    public void Dispose() => _turn.Dispose();
 
     public FrameSignatureTests()
     {

@@ -3,8 +3,12 @@ using PELMO.ENGINE;
 
 namespace PELMO.DESKTOP.Tests;
 
-public sealed partial class FrameTimeReportTests
+public sealed partial class FrameTimeReportTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
+    public void Dispose() => _turn.Dispose();
+
     [Fact]
     public void ASceneChangeIsToldWithItsTimeToTheFirstFrameAndASecondLaterWithTheLongestFrameAroundIt()
     {

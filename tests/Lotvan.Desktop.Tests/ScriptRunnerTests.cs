@@ -4,14 +4,18 @@ using static Lotvan.TestSupport.TestNodes;
 
 namespace PELMO.DESKTOP.Tests;
 
-public sealed class ScriptRunnerTests
+public sealed class ScriptRunnerTests : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
     private readonly HeadlessHost _host = new(new ManualClock());
     private readonly StringWriter _errors = new();
     private readonly FakeWindow _window;
     private readonly List<string> _clicks = [];
     private UIInputField _field = null!;
     private Node _cover = null!;
+
+    public void Dispose() => _turn.Dispose();
 
     public ScriptRunnerTests()
     {

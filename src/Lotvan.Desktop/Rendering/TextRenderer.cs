@@ -3,8 +3,8 @@ using System.Text;
 using PELMO.ENGINE;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlRectangle = Raylib_cs.Rectangle;
 
 namespace PELMO.DESKTOP;

@@ -10,6 +10,7 @@ namespace PELMO.DESKTOP.Tests;
 /// its own TZ, 26 hours apart on the wall clock, each trying to claim the daily reward.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(DailyRewardTimeZoneTests))]
 public sealed class DailyRewardTimeZoneTests : IDisposable
 {
     private const long DailyReward = 50_000;
@@ -66,6 +67,7 @@ public sealed class DailyRewardTimeZoneTests : IDisposable
     /// <summary>The daily clock's wait, as a start in <paramref name="zone"/> now would find it in the store.</summary>
     private static double WaitIn(string data, string zone)
     {
+        using var turn = ProcessWideTurn.Take();
         var folders = new DesktopFolders(LotvanPlatform.Folders, data);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
         var clock = new ManualClock(DateTime.Now, zone: TimeZoneInfo.FindSystemTimeZoneById(zone));

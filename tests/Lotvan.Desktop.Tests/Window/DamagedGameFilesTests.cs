@@ -9,6 +9,7 @@ namespace PELMO.DESKTOP.Tests;
 /// status 1, no trace, and the player's coins as they were.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(DamagedGameFilesTests))]
 public sealed class DamagedGameFilesTests : IDisposable
 {
     private const long Coins = 1_234_567;

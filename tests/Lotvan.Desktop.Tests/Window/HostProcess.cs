@@ -14,6 +14,10 @@ internal static class HostProcess
     /// <summary>Starts the test scene's host and leaves it running, for a test that acts on its window from outside.</summary>
     public static RunningHost StartTestScene(params string[] args) => Start(typeof(TestTable).Assembly.Location, args);
 
+    /// <summary>Starts the test scene's host with these environment variables set (or, null, removed) on top of this process's.</summary>
+    public static RunningHost StartTestSceneWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(typeof(TestTable).Assembly.Location, args, environment);
+
     /// <summary>Runs the test scene's host with these environment variables set (or, null, removed) on top of this process's.</summary>
     public static (int Status, string Output, string Errors) RunTestSceneWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
@@ -92,16 +96,41 @@ internal static class HostProcess
             start.ArgumentList.Add(arg);
         }
 
-        // The test scene draws with Raylib's own font unless told otherwise; keep runs alike.
-        start.Environment.Remove(TestTable.FontVariable);
+        XServerPool.Lease? screen;
+        lock (EnvironmentGate.Gate)
+        {
+            // The test scene draws with Raylib's own font unless told otherwise; keep runs alike.
+            start.Environment.Remove(TestTable.FontVariable);
+            screen = environment?.ContainsKey("DISPLAY") == true ? null : XServerPool.Rent(DisplayOf(start));
+        }
+
+        if (screen is not null)
+        {
+            start.Environment["DISPLAY"] = screen.Display;
+        }
+
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             start.Environment[name] = value;
         }
 
-        var process = Process.Start(start) ?? throw new InvalidOperationException("The host process did not start.");
-        return new RunningHost(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync());
+        try
+        {
+            var process = Process.Start(start) ?? throw new InvalidOperationException("The host process did not start.");
+            return new RunningHost(process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync())
+            {
+                Display = DisplayOf(start),
+                Screen = screen,
+            };
+        }
+        catch
+        {
+            screen?.Dispose();
+            throw;
+        }
     }
+
+    private static string? DisplayOf(ProcessStartInfo start) => start.Environment.TryGetValue("DISPLAY", out var display) ? display : null;
 
     /// <summary>Waits for a started host to end by itself; what it wrote comes back with its status.</summary>
     public static (int Status, string Output, string Errors) Finish(RunningHost host)
@@ -131,13 +160,21 @@ internal static class HostProcess
 /// <summary>A host process started by a test, with what it writes being read as it runs.</summary>
 internal sealed record RunningHost(Process Process, Task<string> Output, Task<string> Errors) : IDisposable
 {
+    /// <summary>The X display the host was started on, such as ":5".</summary>
+    public string? Display { get; init; }
+
+    /// <summary>The X server lent to this host alone, given back once the host is gone.</summary>
+    public XServerPool.Lease? Screen { get; init; }
+
     public void Dispose()
     {
         if (!Process.HasExited)
         {
             Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
         }
 
         Process.Dispose();
+        Screen?.Dispose();
     }
 }

@@ -14,6 +14,7 @@ namespace PELMO.DESKTOP.Tests;
 /// device. Each ends with one clear line, the player's data as it was last saved, and no trace of code.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(HostileWorldTests))]
 public sealed class HostileWorldTests : IDisposable
 {
     private const int SignalKill = 9;
@@ -39,8 +40,8 @@ public sealed class HostileWorldTests : IDisposable
     public void OnlyOneGameAtATimePlaysOnADataFolder(string second)
     {
         var data = _folder.File("data");
-        using var x = XTestInput.Open();
         using var first = HostProcess.StartGame("--data-dir", data, "--window", "960x540", "--script", Script("wait 60", "quit"));
+        using var x = XTestInput.Open(first.Display);
         x.WaitForWindow(DesktopWindow.Title, 960, 540, Patience);
         if (second.EndsWith("killed", StringComparison.Ordinal))
         {
@@ -100,11 +101,11 @@ public sealed class HostileWorldTests : IDisposable
     {
         var data = _folder.File("data");
         using var server = what == "the X server gone" ? PrivateXServer.Start() : null;
-        var display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!;
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
+        var environment = server is null ? [] : new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
         // The screenshot says the frame loop runs: the game is past its start, which leaves nothing to save if it fails.
         var running = _folder.File("running.png");
         using var host = HostProcess.StartGameWith(environment, "--data-dir", data, "--window", "960x540", "--script", Script("frames 2", $"screenshot {running}", "wait 60", "quit"));
+        var display = host.Display!;
         using (var x = XTestInput.Open(display))
         {
             var window = x.WaitForWindow(DesktopWindow.Title, 960, 540, Patience);

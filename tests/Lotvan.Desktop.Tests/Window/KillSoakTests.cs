@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Xunit.Abstractions;
 using PELMO.LOTVAN;
+using Xunit.Abstractions;
 using G = PELMO.LOTVAN.LVConfig.GAMEPLAY;
 
 namespace PELMO.DESKTOP.Tests;
@@ -19,6 +19,7 @@ namespace PELMO.DESKTOP.Tests;
 /// </summary>
 [Trait("Category", "Window")]
 [Trait("Category", "Soak")]
+[Collection(nameof(KillSoakTests))]
 public sealed class KillSoakTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>How many kills a run makes; CI makes the default, a longer soak sets more.</summary>

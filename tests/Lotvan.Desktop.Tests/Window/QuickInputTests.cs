@@ -5,6 +5,7 @@ namespace PELMO.DESKTOP.Tests;
 /// and its release together, so both arrive between two frames: neither may be lost.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(QuickInputTests))]
 public sealed class QuickInputTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
@@ -19,11 +20,13 @@ public sealed class QuickInputTests : IDisposable
     [WindowFact]
     public void QuickTapsAndAClickReachTheGameAndTheWindowKeysSwitchFullScreenBothWays()
     {
-        using var x = XTestInput.Open();
+        // The input is opened before the game starts: the game's script runs on its own clock.
+        using var screen = PrivateXServer.Start();
+        using var x = XTestInput.Open(screen.Display);
         var shot = _folder.File("after.png");
         // The script only ends the run, long after the test has acted.
-        using var host = HostProcess.StartTestScene(
-            "--data-dir", _folder.File("data"), "--window", "960x540", "--script", Script("wait 8", $"screenshot {shot}", "quit"));
+        using var host = HostProcess.StartTestSceneWith(
+            On(screen), "--data-dir", _folder.File("data"), "--window", "960x540", "--script", Script("wait 8", $"screenshot {shot}", "quit"));
 
         var window = x.WaitForWindow(DesktopWindow.Title, 960, 540, Patience);
         var (left, top, width, height) = x.Geometry(window);
@@ -54,9 +57,10 @@ public sealed class QuickInputTests : IDisposable
     [WindowFact]
     public void TheScriptsF11GoesThroughTheSamePathAndSwitchesFullScreen()
     {
-        using var x = XTestInput.Open();
-        using var host = HostProcess.StartTestScene(
-            "--data-dir", _folder.File("data"), "--window", "960x540", "--script", Script("wait 1", "key F11", "wait 4", "quit"));
+        using var screen = PrivateXServer.Start();
+        using var x = XTestInput.Open(screen.Display);
+        using var host = HostProcess.StartTestSceneWith(
+            On(screen), "--data-dir", _folder.File("data"), "--window", "960x540", "--script", Script("wait 1", "key F11", "wait 4", "quit"));
 
         var window = x.WaitForWindow(DesktopWindow.Title, 960, 540, Patience);
 
@@ -71,4 +75,6 @@ public sealed class QuickInputTests : IDisposable
         File.WriteAllLines(path, lines);
         return path;
     }
+
+    private static Dictionary<string, string?> On(PrivateXServer screen) => new() { ["DISPLAY"] = screen.Display };
 }

@@ -1,6 +1,7 @@
 namespace PELMO.DESKTOP.Tests;
 
 [Trait("Category", "Window")]
+[Collection(nameof(QuitWindowTests))]
 public sealed class QuitWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new();

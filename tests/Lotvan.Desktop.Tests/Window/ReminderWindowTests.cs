@@ -5,6 +5,7 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The game's own executable delivering a reminder that fell due while it was closed.</summary>
 [Trait("Category", "Window")]
+[Collection(nameof(ReminderWindowTests))]
 public sealed class ReminderWindowTests : IDisposable
 {
     // Where the toast's card sits at the top of the 1280 × 720 screen.

@@ -8,6 +8,7 @@ namespace PELMO.DESKTOP.Tests;
 /// in the middle of the frame.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(SceneChangeFrameTests))]
 public sealed class SceneChangeFrameTests : IDisposable
 {
     // A frame with fewer colours than this shows next to nothing: the game's screens have thousands.

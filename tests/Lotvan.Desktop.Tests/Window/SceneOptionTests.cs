@@ -2,6 +2,7 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The game's own executable opening one scene of its built bundles alone.</summary>
 [Trait("Category", "Window")]
+[Collection(nameof(SceneOptionTests))]
 public sealed class SceneOptionTests : IDisposable
 {
     private readonly TempFolder _folder = new();

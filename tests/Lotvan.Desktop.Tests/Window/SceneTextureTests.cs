@@ -17,9 +17,14 @@ public sealed class SceneTextureTests(HiddenWindow window, ITestOutputHelper out
     private const int Trips = 3;
     private const double FrameSeconds = 1.0 / 20.0;
 
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
     private readonly TestPlatform _platform = TestPlatform.Fresh();
 
-    public void Dispose() => _platform.Dispose();
+    public void Dispose()
+    {
+        _platform.Dispose();
+        _turn.Dispose();
+    }
 
     [WindowFact]
     public void EveryTextureOfEveryVisitIsOneOfTheBundlesPictures()

@@ -16,6 +16,7 @@ internal static class StoredPlayer
     /// <summary>Runs <paramref name="store"/> with the game's store open on the folder, as a run of the game would store things.</summary>
     public static void Write(string dataFolder, Action store)
     {
+        using var turn = ProcessWideTurn.Take();
         var folders = new DesktopFolders(LotvanPlatform.Folders, dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
         Platform.Current = LotvanPlatform.Services(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences, Console.Error);
@@ -34,6 +35,7 @@ internal static class StoredPlayer
     /// <summary>What a run left in the store: the balance, the rounds played and the rounds since the daily reward.</summary>
     public static (long Coin, int PlayTime, int PlayDaily) Read(string dataFolder)
     {
+        using var turn = ProcessWideTurn.Take();
         var folders = new DesktopFolders(LotvanPlatform.Folders, dataFolder);
         using var preferences = new SqlitePreferenceStore(Path.Combine(folders.PersistentDataPath, SqlitePreferenceStore.DefaultFileName));
         Platform.Current = LotvanPlatform.Services(new ManualClock(), new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, "1.0.0"), folders, preferences, Console.Error);

@@ -8,8 +8,12 @@ namespace PELMO.DESKTOP.Tests;
 /// <summary>The text renderer and its fonts in a hidden window of this process, so what a frame allocates can be counted.</summary>
 [Trait("Category", "Window")]
 [Collection(HiddenWindow.Collection)]
-public sealed class TextFrameCostTests(HiddenWindow window)
+public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
 {
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
+
+    public void Dispose() => _turn.Dispose();
+
     [WindowFact]
     public void ASteadyFrameOfTextsAllocatesNothing()
     {

@@ -5,6 +5,7 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The game's own texts in a real window: names that fit their panel and letters outside the first atlas.</summary>
 [Trait("Category", "Window")]
+[Collection(nameof(TextWindowTests))]
 public sealed class TextWindowTests : IDisposable
 {
     // The menu's profile panel: 4.16 × 1.3 world units centred at (-4.1, 2.85), in logical px (y down).

@@ -9,6 +9,7 @@ namespace PELMO.DESKTOP.Tests;
 /// stops it with a signal, no sound card. Each ends as the player would want, with one clear line at most.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(nameof(UnfriendlyMachineTests))]
 public sealed class UnfriendlyMachineTests : IDisposable
 {
     private const int SignalHangUp = 1;
@@ -65,9 +66,9 @@ public sealed class UnfriendlyMachineTests : IDisposable
     public void ASignalClosesTheGameAsTheWindowsCloseButtonDoes(int signal)
     {
         var data = _folder.File("data");
-        using var x = XTestInput.Open();
         // The script would end the run only long after the signal.
         using var host = HostProcess.StartTestScene("--data-dir", data, "--window", "960x540", "--script", Script("wait 60", "quit"));
+        using var x = XTestInput.Open(host.Display);
         x.WaitForWindow(DesktopWindow.Title, 960, 540, Patience);
         Assert.True(File.Exists(Path.Combine(data, SqlitePreferenceStore.DefaultFileName + "-wal")), "the store is not open in its log mode");
 

@@ -2,6 +2,7 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The whole game through its own executable from a first launch: the loading page, the menu, the table and back.</summary>
 [Trait("Category", "Window")]
+[Collection(nameof(WholeFlowTests))]
 public sealed class WholeFlowTests : IDisposable
 {
     private const long DailyReward = 50_000;

@@ -4,6 +4,7 @@ using PELMO.ENGINE;
 namespace PELMO.DESKTOP.Tests;
 
 [Trait("Category", "Window")]
+[Collection(nameof(WindowTests))]
 public sealed class WindowTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -33,7 +34,7 @@ public sealed class WindowTests : IDisposable
         var (status, output, errors) = HostProcess.RunGame(
             "--data-dir", _folder.File("data"), "--script", Script("frames 1", "quit"), "--report-first-frame");
 
-        Assert.True(status == DesktopHost.ExitOk, errors);
+        Assert.True(status == DesktopHost.ExitOk, $"status {status}, errors: {errors}, output: {output}");
         Assert.Matches(@"^Lotvan: first frame shown \d+ ms after the process started$", output.Trim());
     }
 

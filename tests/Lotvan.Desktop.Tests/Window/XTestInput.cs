@@ -6,7 +6,8 @@ namespace PELMO.DESKTOP.Tests;
 /// <summary>
 /// Real keyboard and mouse events on the X server, through its XTEST extension, as a person's
 /// devices send them: a tap or a click is a press and a release sent together, so both reach the
-/// window between two of its frames. Also reads the size of the host's window.
+/// window between two of its frames. Also reads the size of the host's window. Xlib's state is the process's:
+/// a connection holds the process-wide turn while it is open.
 /// </summary>
 internal sealed class XTestInput : IDisposable
 {
@@ -21,30 +22,41 @@ internal sealed class XTestInput : IDisposable
     private static readonly XErrorHandler IgnoreErrors = (_, _) => 0;
 
     private readonly nint _display;
+    private readonly IDisposable _turn;
 
-    private XTestInput(nint display)
+    private XTestInput(nint display, IDisposable turn)
     {
         _display = display;
+        _turn = turn;
     }
 
     /// <param name="displayName">The display to reach, such as ":5"; by default the one DISPLAY names.</param>
     public static XTestInput Open(string? displayName = null)
     {
-        // A window that is gone (the host ended early) is a failed look-up, not the end of the test process.
-        XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(IgnoreErrors));
-        var display = XOpenDisplay(displayName);
-        if (display == 0)
+        var turn = ProcessWideTurn.Take();
+        try
         {
-            throw new InvalidOperationException($"Cannot open the X display '{displayName ?? Environment.GetEnvironmentVariable("DISPLAY")}'.");
-        }
+            // A window that is gone (the host ended early) is a failed look-up, not the end of the test process.
+            XSetErrorHandler(Marshal.GetFunctionPointerForDelegate(IgnoreErrors));
+            var display = XOpenDisplay(displayName);
+            if (display == 0)
+            {
+                throw new InvalidOperationException($"Cannot open the X display '{displayName ?? Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            }
 
-        if (!XTestQueryExtension(display, out _, out _, out _, out _))
+            if (!XTestQueryExtension(display, out _, out _, out _, out _))
+            {
+                XCloseDisplay(display);
+                throw new InvalidOperationException("The X server has no XTEST extension to send input with.");
+            }
+
+            return new XTestInput(display, turn);
+        }
+        catch
         {
-            XCloseDisplay(display);
-            throw new InvalidOperationException("The X server has no XTEST extension to send input with.");
+            turn.Dispose();
+            throw;
         }
-
-        return new XTestInput(display);
     }
 
     /// <summary>The top-level window with this title, once it is shown (mapped and viewable) at this size; throws after <paramref name="limit"/>.</summary>
@@ -144,7 +156,11 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        _turn.Dispose();
+    }
 
     private List<nint> TopLevelWindows()
     {
