@@ -19,7 +19,6 @@ public sealed class GameWorld
     private readonly List<Node> _pendingDestroys = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private double _lastClockSeconds;
-    private IAudioOutput _audio = new SilentAudioOutput();
 
     public GameWorld(IClock clock, long? randomSeed = null)
     {
@@ -29,8 +28,7 @@ public sealed class GameWorld
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
-        Input = new InputSystem(this);
-        Bundles = new BundleRegistry(this);
+        Systems = new WorldSystems(this);
         _current = this;
     }
 
@@ -43,21 +41,11 @@ public sealed class GameWorld
 
     public TweenRunner Tweens { get; }
 
-    /// <summary>Pointer and keyboard events from the host, applied at the start of each frame.</summary>
-    public InputSystem Input { get; }
-
-    /// <summary>Where sound goes; a host sets its own output, and a world without one plays nothing.</summary>
-    public IAudioOutput Audio
-    {
-        get => _audio;
-        set => _audio = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>The assets of every loaded bundle, by path.</summary>
     public AssetCatalog Assets { get; } = new();
 
-    /// <summary>The loaded scene bundles; loading one makes its scenes and assets known.</summary>
-    public BundleRegistry Bundles { get; }
+    /// <summary>The input, sound and bundle systems, held for the folders that build them.</summary>
+    internal WorldSystems Systems { get; }
 
     /// <summary>The engine's generator for game randomness; seed it for repeatable runs.</summary>
     public SeededRandom Random { get; private set; }
@@ -91,7 +79,7 @@ public sealed class GameWorld
         FrameCount++;
 
         RunPosted();
-        Input.ApplyQueued();
+        Systems.StartFrame();
         RunStarts();
         RunUpdates();
         Coroutines.ResumeDue();

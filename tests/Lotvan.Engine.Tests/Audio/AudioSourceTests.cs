@@ -143,4 +143,25 @@ public class AudioSourceTests
         world.Frame();
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void AnOutputSetOnARunningWorldTakesOverFromTheSilentOne()
+    {
+        var world = new GameWorld(new ManualClock());
+        var clip = AudioClip.FromWav("Assets/Audio/click.wav", TestContent.Wav(0.1));
+        var node = new Node("Sound");
+        var source = node.AddComponent<AudioSource>();
+        world.Scenes.Register("s", scene => scene.AddRoot(node));
+        world.Scenes.LoadNow("s");
+        source.PlayOneShot(clip);
+        var recording = new RecordingAudioOutput();
+
+        world.Audio = recording;
+        source.PlayOneShot(clip);
+
+        Assert.Same(recording, world.Audio);
+        Assert.Equal([clip], recording.PlayedOnce);
+        Assert.Throws<ArgumentNullException>(() => world.Audio = null!);
+        Assert.Same(recording, world.Audio);
+    }
 }

@@ -3,24 +3,45 @@ using System.Text.RegularExpressions;
 namespace PELMO.ENGINE.Tests.House;
 
 /// <summary>
-/// The engine's folders depend on each other one way. The graph is read from the source: each top-level type belongs
-/// to the folder of its file, and a file that names a type of another folder depends on that folder.
+/// The engine's folders depend on each other one way, in layers. The graph is read from the source: each top-level type
+/// belongs to the folder of its file, and a file that names a type of another folder depends on that folder.
 /// </summary>
 public sealed partial class EngineFolderDependencyTests
 {
-    // The node tree, its world and the systems the world holds still reach each other; to be taken apart, never grown.
-    private static readonly string[] KnownKnot = ["Audio", "Content", "Core", "Input", "UI"];
+    // Bottom-up, as the architecture map lists them: a folder names only types of the layers before its own.
+    private static readonly string[][] Layers =
+    [
+        ["Files", "Images", "Input", "Json", "Links", "Platform"],
+        ["Assets"],
+        ["Core"],
+        ["Audio", "Net", "UI"],
+        ["Ads", "Content", "Headless"],
+        ["Notifications"],
+        ["Services"],
+    ];
 
     [Fact]
-    public void NoFoldersDependOnEachOtherButTheKnownKnot()
+    public void NoFoldersDependOnEachOther()
     {
-        var cycles = Cycles(Graph()).Select(cycle => string.Join(" ", cycle.Order(StringComparer.Ordinal))).ToList();
+        var cycles = Cycles(Graph()).Select(cycle => string.Join(" ", cycle.Order(StringComparer.Ordinal)));
 
-        Assert.Equal([string.Join(" ", KnownKnot)], cycles);
+        Assert.Empty(cycles);
     }
 
     [Fact]
-    public void ThePlatformAndTheFacilitiesAreOutsideTheKnot()
+    public void EachFolderIsInExactlyOneLayer()
+    {
+        Assert.Equal(Graph().Keys.Order(StringComparer.Ordinal), Layers.SelectMany(layer => layer).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EachFolderUsesOnlyTheLayersBeforeItsOwn()
+    {
+        Assert.Empty(EdgesAgainst(Layers, Graph()));
+    }
+
+    [Fact]
+    public void ThePlatformAndTheCoreNameNoFacility()
     {
         var graph = Graph();
 
@@ -28,6 +49,23 @@ public sealed partial class EngineFolderDependencyTests
         Assert.DoesNotContain("Notifications", graph["Platform"]);
         Assert.DoesNotContain("Links", graph["Platform"]);
         Assert.DoesNotContain("Ads", graph["Core"]);
+    }
+
+    // Layers of the fixture: "a" below "b" and "c".
+    [Theory]
+    [InlineData("b a", "")]
+    [InlineData("a b", "a -> b")]
+    [InlineData("b c", "b -> c")]
+    [InlineData("b a|c b|a c", "a -> c|c -> b")]
+    public void AnEdgeUpOrAcrossTheLayersIsFound(string edges, string against)
+    {
+        var graph = new Dictionary<string, HashSet<string>> { ["a"] = [], ["b"] = [], ["c"] = [] };
+        foreach (var edge in edges.Split('|'))
+        {
+            graph[edge.Split(' ')[0]].Add(edge.Split(' ')[1]);
+        }
+
+        Assert.Equal(against.Split('|', StringSplitOptions.RemoveEmptyEntries), EdgesAgainst([["a"], ["b", "c"]], graph));
     }
 
     [Theory]
@@ -45,6 +83,20 @@ public sealed partial class EngineFolderDependencyTests
         }
 
         Assert.Equal(isCycle, Cycles(graph).Count > 0);
+    }
+
+    /// <summary>The edges "from -> to" whose target is not in a layer before the source's, in order.</summary>
+    private static List<string> EdgesAgainst(string[][] layers, Dictionary<string, HashSet<string>> graph)
+    {
+        var layerOf = layers.SelectMany((folders, layer) => folders.Select(folder => (folder, layer))).ToDictionary();
+
+        // A folder in no layer is above everything, so an edge into it is always against the layers.
+        int Layer(string folder) => layerOf.TryGetValue(folder, out var layer) ? layer : int.MaxValue;
+
+        return graph
+            .SelectMany(node => node.Value.Where(to => Layer(to) >= Layer(node.Key)).Select(to => $"{node.Key} -> {to}"))
+            .Order(StringComparer.Ordinal)
+            .ToList();
     }
 
     /// <summary>For each folder, the other folders whose types its files name.</summary>

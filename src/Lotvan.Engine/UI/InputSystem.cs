@@ -11,7 +11,7 @@ namespace PELMO.ENGINE;
 /// <see cref="UIKeyShortcut"/> has that key, as a click; else it is the game's, readable by components
 /// through this frame (<see cref="WasPressed"/>, <see cref="KeysThisFrame"/>).
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IFrameStartSystem
 {
     private readonly GameWorld _world;
     private readonly List<InputEvent> _queue = [];
@@ -118,7 +118,7 @@ public sealed class InputSystem
         }
     }
 
-    internal void ApplyQueued()
+    void IFrameStartSystem.StartFrame()
     {
         _keysThisFrame.Clear();
         if (_queue.Count > 0)

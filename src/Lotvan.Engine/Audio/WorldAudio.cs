@@ -1,0 +1,15 @@
+namespace PELMO.ENGINE;
+
+/// <summary>The world's audio output, held among its systems.</summary>
+public static class WorldAudio
+{
+    extension(GameWorld world)
+    {
+        /// <summary>Where sound goes; a host sets its own output, and a world without one plays nothing.</summary>
+        public IAudioOutput Audio
+        {
+            get => world.Systems.GetOrMake<IAudioOutput>(static _ => new SilentAudioOutput());
+            set => world.Systems.Put(value ?? throw new ArgumentNullException(nameof(value)));
+        }
+    }
+}
