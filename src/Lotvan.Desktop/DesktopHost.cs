@@ -1,13 +1,11 @@
-using System.Reflection;
-using PELMO.CORE;
 using PELMO.ENGINE;
-using PELMO.LOTVAN;
 
 namespace PELMO.DESKTOP;
 
 /// <summary>
 /// The executable's whole run: read the command line and the script, build the platform, open
-/// the window and the first scene, run the frame loop, and tell how it ended.
+/// the window and the first scene, run the frame loop, and tell how it ended. What it takes from the game
+/// comes from <see cref="LotvanHostGame"/>, and how the game begins from the <see cref="GameStart"/> handed in.
 /// </summary>
 public static class DesktopHost
 {
@@ -60,7 +58,7 @@ public static class DesktopHost
         DesktopFolders folders;
         try
         {
-            folders = new DesktopFolders(LotvanPlatform.Folders, options.DataDir);
+            folders = new DesktopFolders(LotvanHostGame.Folders, options.DataDir);
         }
         catch (NoHomeFolderException noHome)
         {
@@ -100,7 +98,7 @@ public static class DesktopHost
         WindowUnavailableException? noWindow = null;
         try
         {
-            session = new HostSession(options, script, clock, settings, closeSignals, output, errors) { DiskFullMessage = game.DiskFullMessage };
+            session = new HostSession(options, script, clock, settings, closeSignals, game.DiskFullMessage, output, errors);
         }
         catch (WindowUnavailableException error)
         {
@@ -115,7 +113,7 @@ public static class DesktopHost
                 // Shown until the player closes the window, which opens where it was; nothing is written to the data folder.
                 var failure = started.Failure ?? "the game could not start";
                 errors.WriteLine($"Lotvan: {failure}");
-                session?.Run(HostSession.StartFailed(clock, char.ToUpperInvariant(failure[0]) + failure[1..]));
+                session?.Run(FirstScene.StartFailed(clock, char.ToUpperInvariant(failure[0]) + failure[1..]));
                 return ExitFailed;
             }
 
@@ -125,7 +123,7 @@ public static class DesktopHost
                 return ExitFailed;
             }
 
-            notifications.Watch(first.World, LotvanOverlayLook.Look);
+            notifications.Watch(first.World, LotvanHostGame.OverlayLook);
 
             // The store is saved at every change; closed, its log is folded into its file before the process ends.
             X11Connection.WhenServerGone(() =>
@@ -156,13 +154,13 @@ public static class DesktopHost
         try
         {
             desktopNotifications = FreedesktopNotificationService.ForSession(errors);
-            notifications = new DesktopNotifications(LotvanPlatform.Name, folders, clock, desktopNotifications, errors);
-            device = new DesktopDeviceFacts(BuildSettings.Embedded.AppIdentifier, GameVersion());
-            advertising = new DesktopAdvertising(folders, LotvanOverlayLook.Look)
+            notifications = new DesktopNotifications(LotvanHostGame.Name, folders, clock, desktopNotifications, errors);
+            device = new DesktopDeviceFacts(LotvanHostGame.AppIdentifier, LotvanHostGame.Version);
+            advertising = new DesktopAdvertising(folders, LotvanHostGame.OverlayLook)
             {
                 InterstitialOverride = options.InterstitialReady,
                 RewardedVideoOverride = options.RewardedVideoReady,
-                RewardedVideoMessage = $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu",
+                RewardedVideoMessage = LotvanHostGame.RewardedVideoMessage,
             };
         }
         catch (DataFolderException unusable)
@@ -193,10 +191,10 @@ public static class DesktopHost
             {
                 Advertising = advertising,
                 Notifications = notifications,
-                Links = new DesktopLinkOpener(LotvanPlatform.Name, errors),
+                Links = new DesktopLinkOpener(LotvanHostGame.Name, errors),
             };
 
-            var first = HostSession.OpenFirstScene(
+            var first = FirstScene.Open(
                 clock,
                 options.SceneName is { } sceneName ? world => OpenAlone(world, game, sceneName) : game.OpenFirstScene);
             return new GameStarting(preferences, notifications, desktopNotifications, first, null);
@@ -268,7 +266,7 @@ public static class DesktopHost
     }
 
     private static string UnusableDataFolderMessage(DataFolderException unusable) =>
-        $"{unusable.Message}. Fix that, or start Lotvan with --data-dir FOLDER (or set {LotvanPlatform.DataDirVariable}) to use another folder.";
+        $"{unusable.Message}. Fix that, or start Lotvan with --data-dir FOLDER (or set {LotvanHostGame.DataDirVariable}) to use another folder.";
 
     /// <summary>One scene alone, after the preparation that every scene of the game needs.</summary>
     private static void OpenAlone(GameWorld world, GameStart game, string sceneName)
@@ -280,17 +278,6 @@ public static class DesktopHost
         }
 
         world.Scenes.LoadNow(sceneName);
-    }
-
-    /// <summary>The game's version as built, without the source revision the SDK may append.</summary>
-    private static string GameVersion()
-    {
-        var assembly = typeof(BuildSettings).Assembly;
-        var version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString()
-            ?? "0";
-        var plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? version : version[..plus];
     }
 }
 
@@ -309,7 +296,7 @@ internal sealed record GameStarting(
     SqlitePreferenceStore? Preferences,
     DesktopNotifications? Notifications,
     FreedesktopNotificationService? DesktopNotifications,
-    HostSession.FirstScene? First,
+    FirstScene? First,
     string? Failure) : IDisposable
 {
     public static GameStarting Failed(string failure) => new(null, null, null, null, failure);

@@ -1,4 +1,3 @@
 using PELMO.DESKTOP;
-using PELMO.LOTVAN;
 
-return DesktopHost.Run(args, new GameStart(world => LotvanStartup.Open(world), LotvanStartup.PrepareScenes) { DiskFullMessage = LotvanStartup.DiskFullMessage }, Console.Out, Console.Error);
+return DesktopHost.Run(args, LotvanHostGame.Start, Console.Out, Console.Error);

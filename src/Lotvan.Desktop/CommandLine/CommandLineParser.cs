@@ -1,6 +1,5 @@
 using System.Globalization;
 using PELMO.ENGINE;
-using PELMO.LOTVAN;
 
 namespace PELMO.DESKTOP;
 
@@ -12,7 +11,7 @@ internal static class CommandLineParser
         Usage: Lotvan [options]
 
           --data-dir DIR      keep the player's data in DIR instead of the usual data folder
-                              (the environment variable {LotvanPlatform.DataDirVariable} does the same)
+                              (the environment variable {LotvanHostGame.DataDirVariable} does the same)
           --script FILE       run the steps in FILE (wait, frames, click, type, key, screenshot, quit)
           --scene NAME        open the scene NAME (such as MenuScene) alone, straight from the bundles
           --screenshot FILE   save the 1280x720 screen as a PNG after --seconds, then quit

@@ -12,7 +12,7 @@ internal sealed class FreedesktopNotificationService(Func<string?> busAddress, T
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";
-    public const string AppName = "Lotvan";
+    public const string AppName = LotvanHostGame.Name;
 
     // The icon theme's name for a reminder of something coming up.
     public const string BellIconName = "appointment-soon";

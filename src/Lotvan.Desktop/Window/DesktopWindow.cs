@@ -10,7 +10,7 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
-    public const string Title = "Lotvan";
+    public const string Title = LotvanHostGame.Name;
     public const int FramesPerSecond = 60;
 
     private readonly WindowSettingsFile _settings;

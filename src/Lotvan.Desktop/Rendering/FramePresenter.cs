@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using PELMO.ENGINE;
+using Raylib_cs;
+
+namespace PELMO.DESKTOP;
+
+/// <summary>
+/// What each frame puts on screen. The frame is drawn only when it differs from the last one drawn (or a caret
+/// blinks, an error waits to be shown, outlines were left for later, or a screenshot is due), and shown only when
+/// drawn or the window changed; a frame that shows nothing new still reads input and lasts its time. While the
+/// window is minimised nothing is shown and the loop runs slowly.
+/// </summary>
+internal sealed class FramePresenter(GameWorld world, WindowLife window, LogicalFrame frame, FramePainter painter, ScreenshotQueue screenshots, GameFault fault)
+{
+    // While minimised nothing is drawn; the loop still runs, slowly, so timers and music keep time.
+    private const double MinimizedFrameSeconds = 1.0 / 20.0;
+
+    // A frame that shows nothing new still lasts as long as a drawn one, so the game keeps time.
+    private const double FrameSeconds = 1.0 / DesktopWindow.FramesPerSecond;
+
+    private readonly RedrawGate _redraw = new();
+
+    /// <summary>The logical screen is saved as drawn at the end of this frame.</summary>
+    public void TakeScreenshot(string file, string where) => screenshots.Add(file, where);
+
+    /// <summary>The first scene as it was built, shown as soon as it can be: straight when the window has the frame's size.</summary>
+    public void ShowFirstPicture(long frameStarted)
+    {
+        if (!painter.ShowStraight(DrawnFrom(frameStarted)))
+        {
+            painter.Paint(DrawnFrom(frameStarted), firstPicture: true);
+            Present();
+        }
+    }
+
+    /// <summary>Last in a frame, after the game's: what the frame begun at <paramref name="frameStarted"/> shows.</summary>
+    public void Show(long frameStarted, bool minimized)
+    {
+        if (minimized)
+        {
+            if (screenshots.Due)
+            {
+                PaintAndSave(frameStarted);
+            }
+
+            // Drawn afresh when shown again.
+            _redraw.Invalidate();
+            Raylib.PollInputEvents();
+            Raylib.WaitTime(MinimizedFrameSeconds);
+            return;
+        }
+
+        var paintAnyway = screenshots.Due || world.Input.FocusedField is not null || fault.AwaitsShowing || painter.OutlinesDeferred;
+        var look = window.Look;
+        var decision = _redraw.Decide(painter.Sign(), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
+        if (decision.Paint)
+        {
+            PaintAndSave(frameStarted);
+        }
+
+        if (decision.Present)
+        {
+            Present();
+            return;
+        }
+
+        Raylib.PollInputEvents();
+        var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStarted).TotalSeconds;
+        if (rest > 0)
+        {
+            Raylib.WaitTime(rest);
+        }
+    }
+
+    private void PaintAndSave(long frameStarted)
+    {
+        painter.Paint(DrawnFrom(frameStarted));
+        screenshots.SaveDue(frame);
+    }
+
+    // A screenshot shows the finished look, every outline drawn.
+    private long DrawnFrom(long frameStarted) => screenshots.Due ? 0 : frameStarted;
+
+    private void Present() => frame.Present(window.Window.DrawLetterbox);
+}
