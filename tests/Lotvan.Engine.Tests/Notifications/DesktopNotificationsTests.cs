@@ -12,8 +12,14 @@ public sealed class DesktopNotificationsTests : IDisposable
     private readonly ManualClock _clock = new(new DateTime(2026, 3, 10, 20, 0, 0, DateTimeKind.Local));
     private readonly StringWriter _errors = new();
     private readonly RecordingService _service = new();
+    private readonly List<DesktopNotifications> _opened = [];
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        // The reminder file is written off the caller's thread: the folder goes once every write is done.
+        Task.WaitAll([.. _opened.Select(notifications => notifications.Written)], TimeSpan.FromSeconds(10));
+        _folder.Dispose();
+    }
 
     [Fact]
     public void AReminderIsDeliveredOnceWhenDueInTheGameAndThroughTheService()
@@ -173,7 +179,12 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.True(toast.IsDestroyed);
     }
 
-    private DesktopNotifications Open() => new(TestApp.Name, new DesktopFolders(TestApp.Folders, _folder.Path), _clock, _service, _errors);
+    private DesktopNotifications Open()
+    {
+        var notifications = new DesktopNotifications(TestApp.Name, new DesktopFolders(TestApp.Folders, _folder.Path), _clock, _service, _errors);
+        _opened.Add(notifications);
+        return notifications;
+    }
 
     /// <summary>Waits until what was asked of <paramref name="notifications"/> (and <paramref name="act"/>) is on disk.</summary>
     private static void Saved(DesktopNotifications notifications, Action<DesktopNotifications>? act = null)
