@@ -30,6 +30,7 @@ public sealed class RecordedScriptTests : IDisposable
             stage.Host.Type(" Lan Anh");
             stage.Host.Type("");
             stage.Host.PressKey(Key.Digit3);
+            stage.Dice.Next(LVType.Tom, LVType.Ga);
             stage.Host.Run(0.5);
         }
 
@@ -39,9 +40,10 @@ public sealed class RecordedScriptTests : IDisposable
         Assert.Equal(
             [
                 "seed 12", "wait 1.017", $"click {ChipButton(1)}", "wait 0.017", "key Q Shift, Control", "wait 1.017",
-                "type  Lan Anh", "key Digit3 None", "wait 0.517", "wait 2", "quit",
+                "type  Lan Anh", "key Digit3 None", "wait 0.017", "wait 0.5", "wait 2", "quit",
             ],
             script.Steps.Select(Describe));
+        Assert.Contains("# the test sets the next picks of the dice to Tom, Ga; the window draws its own", File.ReadAllLines(_watch.ScriptFile));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lotvan.Content.Tests.Watch;
 using PELMO.CORE;
 using PELMO.ENGINE;
@@ -115,6 +116,7 @@ internal sealed class TableStage : IDisposable
         if ((Watch ?? WatchTarget.FromEnvironment(nameof(TableStage))) is { } watch)
         {
             Host.Recording = ScriptRecording.Start(watch, LVLoadingPage.ScenePlay, _seed, Clock, _platform.DataFolder);
+            Dice.Recording = Host.Recording;
         }
 
         Host.World.Scenes.LoadNow(LVLoadingPage.ScenePlay);
@@ -196,9 +198,13 @@ internal sealed class ScriptedDraw
 
     public LVController Controller { get; }
 
+    /// <summary>The stage's recording, told of every queued pick: the window draws its own, and whoever watches should know.</summary>
+    public ScriptRecording? Recording { get; set; }
+
     /// <summary>The symbols of the next picks: dice 1, 2, 3 of a plain draw, or the dice a favoured draw leaves to chance.</summary>
     public void Next(params LVType[] symbols)
     {
+        Recording?.Note($"the test sets the next picks of the dice to {string.Join(", ", symbols)}; the window draws its own");
         foreach (var symbol in symbols)
         {
             _symbols.Enqueue(symbol);
@@ -208,6 +214,7 @@ internal sealed class ScriptedDraw
     /// <summary>The next favoured rolls, for dice 1, 2, 3.</summary>
     public void NextRolls(params int[] rolls)
     {
+        Recording?.Note($"the test sets the next favoured rolls to {string.Join(", ", rolls.Select(roll => roll.ToString(CultureInfo.InvariantCulture)))}; the window draws its own");
         foreach (var roll in rolls)
         {
             _rolls.Enqueue(roll);

@@ -15,7 +15,7 @@ internal sealed class ScriptRecording
     private readonly WatchTarget _target;
     private readonly string _sceneName;
     private readonly IClock _clock;
-    private readonly List<string> _steps = [];
+    private readonly List<string> _lines = [];
     private double _lastStepSeconds;
     private bool _written;
 
@@ -25,7 +25,7 @@ internal sealed class ScriptRecording
         _sceneName = sceneName;
         _clock = clock;
         _lastStepSeconds = clock.SecondsSinceStartup;
-        _steps.Add("seed " + seed.ToString(CultureInfo.InvariantCulture));
+        _lines.Add("seed " + seed.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>
@@ -64,6 +64,13 @@ internal sealed class ScriptRecording
         Add("type " + text);
     }
 
+    /// <summary>A comment at this point of the script, for what the test did that a replay does not do.</summary>
+    public void Note(string text)
+    {
+        WaitSinceLastStep();
+        _lines.Add("# " + text);
+    }
+
     /// <summary>Writes the script once: the steps, the game time since the last of them, a short hold and quit.</summary>
     public void Write()
     {
@@ -81,13 +88,13 @@ internal sealed class ScriptRecording
             "# The replay keeps what it stores in that data folder; run the test again for a fresh one.",
         ];
         Directory.CreateDirectory(_target.Folder);
-        File.WriteAllLines(_target.ScriptFile, [.. header, .. _steps, "# The test ends here; the window holds its last picture a moment.", HoldAtEnd, "quit"]);
+        File.WriteAllLines(_target.ScriptFile, [.. header, .. _lines, "# The test ends here; the window holds its last picture a moment.", HoldAtEnd, "quit"]);
     }
 
     private void Add(string step)
     {
         WaitSinceLastStep();
-        _steps.Add(step);
+        _lines.Add(step);
     }
 
     private void WaitSinceLastStep()
@@ -97,7 +104,7 @@ internal sealed class ScriptRecording
         _lastStepSeconds = now;
         if (seconds != "0")
         {
-            _steps.Add("wait " + seconds);
+            _lines.Add("wait " + seconds);
         }
     }
 }
