@@ -79,7 +79,8 @@ public static class DesktopHost
 
         // The window and the start-up work below both speak.
         errors = TextWriter.Synchronized(errors);
-        var clock = new RealClock();
+        // A script's seed holds the tick count, so its dice come out as they did where it was recorded.
+        var clock = script?.ClockOver(new RealClock()) ?? new RealClock();
         var settings = new WindowSettingsFile(Path.Combine(dataFolder, WindowSettingsFile.FileName), errors);
 
         // Opening the window and getting the store, the platform and the first scene ready each take a

@@ -31,6 +31,11 @@ public sealed class ScriptParserTests
         { "key alt+Enter", new KeyStep(1, Key.Enter, KeyModifiers.Alt) },
         { "screenshot shots/menu.png", new ScreenshotStep(1, "shots/menu.png") },
         { "quit", new QuitStep(1) },
+        { "seed 42", new SeedStep(1, 42) },
+        { "seed 0", new SeedStep(1, 0) },
+        { "seed -7", new SeedStep(1, -7) },
+        { "seed 2147483647", new SeedStep(1, int.MaxValue) },
+        { "seed -2147483648", new SeedStep(1, int.MinValue) },
     };
 
     [Theory]
@@ -80,6 +85,13 @@ public sealed class ScriptParserTests
     [InlineData("key ctrl+", "unknown key \"\"")]
     [InlineData("screenshot", "screenshot needs a file name")]
     [InlineData("quit now", "quit takes nothing after it, found \"now\"")]
+    [InlineData("seed", "seed needs a whole number")]
+    [InlineData("seed soon", "seed needs a whole number from -2147483648 to 2147483647, not \"soon\"")]
+    [InlineData("seed 1.5", "not \"1.5\"")]
+    [InlineData("seed 2147483648", "not \"2147483648\"")]
+    [InlineData("seed 0x10", "not \"0x10\"")]
+    [InlineData("seed 1 2", "not \"1 2\"")]
+    [InlineData("seed 5", "seed must come before every other step")]
     public void ABadLineIsAnErrorNamingTheFileAndLine(string line, string message)
     {
         var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse($"# first line\nwait 1\n{line}\nquit\n", "steps.txt"));
@@ -95,6 +107,23 @@ public sealed class ScriptParserTests
 
         Assert.Equal([new WaitSecondsStep(2, 1), new WaitFramesStep(5, 2), new QuitStep(6)], script.Steps);
         Assert.Equal("run.txt:5", script.Where(script.Steps[1]));
+    }
+
+    [Theory]
+    [InlineData("seed 9\nwait 1\nquit", 9)]
+    [InlineData("# recorded\n\n  seed -3\nclick Canvas/Play", -3)]
+    [InlineData("wait 1\nquit", null)]
+    public void OnlyASeedBeforeEveryStepSeedsTheRun(string text, int? seed)
+    {
+        Assert.Equal(seed, ScriptParser.Parse(text, "run.txt").Seed);
+    }
+
+    [Fact]
+    public void ASecondSeedIsAnErrorAtItsLine()
+    {
+        var error = Assert.Throws<ScriptException>(() => ScriptParser.Parse("seed 1\nseed 2\n", "run.txt"));
+
+        Assert.StartsWith("run.txt:2: seed must come before every other step", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -89,6 +89,33 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void ASeedSeedsTheWorldsGeneratorBeforeTheFirstFrameAndTheNextStepFollowsAtOnce()
+    {
+        // Whatever drew before the script began is forgotten.
+        _host.World.Random.NextUInt64();
+        var runner = Runner("seed 7\nclick Canvas/Play\nquit");
+
+        runner.Advance(_window);
+
+        Assert.Equal(new SeededRandom(7).NextUInt64(), _host.World.Random.NextUInt64());
+        _host.Frame();
+        Assert.Equal(["Play"], _clicks);
+    }
+
+    [Fact]
+    public void ASeededScriptsClockHoldsTheTickCountAtTheSeedAndReadsTheMachineForTheRest()
+    {
+        var machine = new ManualClock(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Local), tickCount: 5000);
+        var clock = ScriptParser.Parse("seed 42\nquit", "run.txt").ClockOver(machine);
+
+        machine.Advance(2.5);
+
+        Assert.Equal(42, clock.TickCount);
+        Assert.Equal((2.5, machine.UtcNow, machine.LocalNow, machine.LocalZone), (clock.SecondsSinceStartup, clock.UtcNow, clock.LocalNow, clock.LocalZone));
+        Assert.Same(machine, ScriptParser.Parse("wait 1\nquit", "run.txt").ClockOver(machine));
+    }
+
+    [Fact]
     public void AScreenshotIsTheLastStepOfItsFrame()
     {
         var runner = Runner("click Canvas/Name\nscreenshot typed.png\ntype late\nquit");

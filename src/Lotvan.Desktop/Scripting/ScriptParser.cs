@@ -12,7 +12,7 @@ internal static class ScriptParser
     // Far more than any run script; a file past it (or an endless device) is not a script.
     public const int MaxScriptBytes = 1024 * 1024;
 
-    public const string StepList = "wait <seconds>, frames <n>, click <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit";
+    public const string StepList = "wait <seconds>, frames <n>, click <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit, seed <whole number> (before every other step)";
 
     /// <exception cref="ScriptException">The first bad line, as "file:line: message".</exception>
     public static RunScript Parse(string text, string fileName)
@@ -30,7 +30,13 @@ internal static class ScriptParser
 
             try
             {
-                steps.Add(ParseStep(line, lineNumber));
+                var step = ParseStep(line, lineNumber);
+                if (step is SeedStep && steps.Count > 0)
+                {
+                    throw new FormatException("seed must come before every other step: the run's chance is fixed from its first frame");
+                }
+
+                steps.Add(step);
             }
             catch (FormatException error)
             {
@@ -82,6 +88,7 @@ internal static class ScriptParser
             "screenshot" => new ScreenshotStep(lineNumber, Required(verb, argument, "a file name for the PNG")),
             "quit" when argument.Length == 0 => new QuitStep(lineNumber),
             "quit" => throw new FormatException($"quit takes nothing after it, found \"{argument}\""),
+            "seed" => new SeedStep(lineNumber, ParseSeed(Required(verb, argument, "a whole number such as 42"))),
             _ => throw new FormatException($"unknown step \"{verb}\"; the steps are {StepList}"),
         };
     }
@@ -107,6 +114,17 @@ internal static class ScriptParser
         }
 
         return frames;
+    }
+
+    private static int ParseSeed(string text)
+    {
+        // The seed is also the tick count the dice read, which is a signed 32-bit number.
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+        {
+            throw new FormatException($"seed needs a whole number from -2147483648 to 2147483647, not \"{text}\"");
+        }
+
+        return seed;
     }
 
     private static string ParseNodePath(string path)

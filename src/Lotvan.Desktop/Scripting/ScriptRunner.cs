@@ -91,6 +91,10 @@ internal sealed class ScriptRunner(RunScript script, TextWriter errors)
         {
             case WaitSecondsStep or WaitFramesStep:
                 return false;
+            case SeedStep seed:
+                // The first step, so the generator is seeded before the first frame draws from it.
+                host.World.SeedRandom(seed.Seed);
+                return false;
             case ScreenshotStep screenshot:
                 // The picture is of this frame, before any later step has acted.
                 host.TakeScreenshot(screenshot.File, script.Where(step));

@@ -27,3 +27,6 @@ internal sealed record KeyStep(int Line, Key Key, KeyModifiers Modifiers) : Scri
 internal sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
 
 internal sealed record QuitStep(int Line) : ScriptStep(Line);
+
+/// <summary>Fixes the run's chance: the engine's generator starts from the seed, and the tick count the dice are seeded with holds at it.</summary>
+internal sealed record SeedStep(int Line, int Seed) : ScriptStep(Line);

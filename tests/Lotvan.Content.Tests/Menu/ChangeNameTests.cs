@@ -49,11 +49,11 @@ public sealed class ChangeNameTests(BuiltContent content) : IDisposable
         _menu.Host.Click(MenuRun.NameInput);
         _menu.Host.Get<UIInputField>(MenuRun.NameInput).SelectAll();
 
-        _menu.Host.Probe.Type("Lan\u0007 Anh\u001b\u0001");
+        _menu.Host.Type("Lan\u0007 Anh\u001b\u0001");
         _menu.Host.Frame();
         Assert.Equal("Lan Anh", _menu.Host.Get<UIInputField>(MenuRun.NameInput).Text);
 
-        _menu.Host.Probe.Type(new string('x', 40));
+        _menu.Host.Type(new string('x', 40));
         _menu.Host.Frame();
         var typed = _menu.Host.Get<UIInputField>(MenuRun.NameInput).Text;
         Assert.Equal(PlayerNameRule.MaxLetters, typed.Length);
@@ -67,7 +67,7 @@ public sealed class ChangeNameTests(BuiltContent content) : IDisposable
         OpenChangeName();
 
         // The popup opens with the old name selected, so typing replaces it.
-        _menu.Host.Probe.Type(Longest);
+        _menu.Host.Type(Longest);
         _menu.Host.Frame();
         var clicks = _menu.Clicks();
 

@@ -1,3 +1,4 @@
+using Lotvan.Content.Tests.Watch;
 using PELMO.ENGINE;
 using PELMO.LOTVAN;
 
@@ -5,7 +6,8 @@ namespace Lotvan.Content.Tests.Menu;
 
 /// <summary>
 /// The real menu scene, opened alone from the built bundles on the headless host over a real store, as the
-/// window's --scene does. A test stores what it needs first, then opens the menu; a restart is a new process.
+/// window's --scene does. A test stores what it needs first, then opens the menu; a restart is a new process. With
+/// <see cref="WatchTarget.FolderVariable"/> set, each launch is written as a run script for the window.
 /// </summary>
 internal sealed class MenuRun : IDisposable
 {
@@ -15,9 +17,11 @@ internal sealed class MenuRun : IDisposable
     public const string ChangeName = "Canvas/Popups/ChangeName";
     public const string NameInput = ChangeName + "/Card/Input";
     public const string RatePrompt = "Canvas/Popups/RatePrompt";
+    private const string Scene = "MenuScene";
+    private const int Seed = 1;
 
     private readonly string _installFolder;
-    private HeadlessHost? _host;
+    private StageHost? _host;
 
     public MenuRun(BuiltContent content)
     {
@@ -28,14 +32,21 @@ internal sealed class MenuRun : IDisposable
 
     public TestPlatform Platform { get; }
 
-    public HeadlessHost Host => _host ?? throw new InvalidOperationException("Open the menu first.");
+    public StageHost Host => _host ?? throw new InvalidOperationException("Open the menu first.");
 
     /// <summary>Opens the menu and runs its first frame, in which every component starts.</summary>
     public void Open()
     {
-        _host = new HeadlessHost(Platform.Clock);
+        // The launch before a restart ends here, as its process would.
+        _host?.Recording?.Write();
+        _host = new StageHost(new HeadlessHost(Platform.Clock, Seed));
         LotvanStartup.PrepareScenes(_host.World);
-        _host.World.Scenes.LoadNow("MenuScene");
+        if (WatchTarget.FromEnvironment(nameof(MenuRun)) is { } watch)
+        {
+            _host.Recording = ScriptRecording.Start(watch, Scene, Seed, Platform.Clock, Platform.DataFolder);
+        }
+
+        _host.World.Scenes.LoadNow(Scene);
         _host.Frame();
     }
 
@@ -78,5 +89,9 @@ internal sealed class MenuRun : IDisposable
         Host.Run(0.3);
     }
 
-    public void Dispose() => Platform.Dispose();
+    public void Dispose()
+    {
+        _host?.Recording?.Write();
+        Platform.Dispose();
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Lotvan.Content.Tests.Watch;
 using PELMO.CORE;
 using PELMO.ENGINE;
 using PELMO.LOTVAN;
@@ -8,7 +10,8 @@ namespace Lotvan.Content.Tests.Table;
 /// The shipped game scene on the headless host: a fresh data folder, the real bundles prepared as the loading
 /// page prepares them, the engine's generator seeded and the dice drawn through <see cref="Dice"/>. The store is
 /// ready when the stage is made; set it up, then <see cref="Open"/>. The daily gift is claimed a minute before
-/// the scene opens unless the test says otherwise.
+/// the scene opens unless the test says otherwise. With <see cref="WatchTarget.FolderVariable"/> set (or
+/// <see cref="Watch"/> given), what the test does from the opening on is written as a run script for the window.
 /// </summary>
 internal sealed class TableStage : IDisposable
 {
@@ -31,29 +34,35 @@ internal sealed class TableStage : IDisposable
     public const double LongFrame = 1.0 / 3.0;
 
     private readonly TestPlatform _platform = TestPlatform.Fresh(gatherDeviceFacts: false);
+    private readonly int _seed;
 
-    public TableStage(BuiltContent content, long seed = 1)
+    public TableStage(BuiltContent content, int seed = 1)
         : this(Path.GetDirectoryName(content.ShippedFolder)!, seed)
     {
     }
 
     /// <param name="installFolder">A folder of built content, with the bundles in StreamingAssets below it.</param>
-    public TableStage(string installFolder, long seed)
+    public TableStage(string installFolder, int seed)
     {
+        _seed = seed;
         _platform.InstallAt(installFolder);
-        Host = new HeadlessHost(_platform.Clock, seed);
+        Host = new StageHost(new HeadlessHost(_platform.Clock, seed));
+        Dice = new ScriptedDraw(seed);
         LotvanStartup.PrepareScenes(Host.World);
         LVDataManager.setName("Lan");
         LVDataManager.setCoin(100_000);
         ClaimGiftAgo(TimeSpan.FromMinutes(1));
     }
 
-    public HeadlessHost Host { get; }
+    public StageHost Host { get; }
 
     public ManualClock Clock => _platform.Clock;
 
-    /// <summary>The dice of every shake, scripted or, when nothing is queued, seeded by the clock as the game seeds them.</summary>
-    public ScriptedDraw Dice { get; } = new();
+    /// <summary>The dice of every shake, scripted or, when nothing is queued, seeded as a seeded run of the game seeds them.</summary>
+    public ScriptedDraw Dice { get; }
+
+    /// <summary>Where the recording goes instead of the folder the environment names; set it before <see cref="Open"/>.</summary>
+    public WatchTarget? Watch { get; init; }
 
     public LVMasterController Master => Host.Get<LVMasterController>(Dealer);
 
@@ -104,6 +113,12 @@ internal sealed class TableStage : IDisposable
     {
         // After the preparation: bringing up the web service makes a new draw.
         LVController._instance = Dice.Controller;
+        if ((Watch ?? WatchTarget.FromEnvironment(nameof(TableStage))) is { } watch)
+        {
+            Host.Recording = ScriptRecording.Start(watch, LVLoadingPage.ScenePlay, _seed, Clock, _platform.DataFolder);
+            Dice.Recording = Host.Recording;
+        }
+
         Host.World.Scenes.LoadNow(LVLoadingPage.ScenePlay);
         Host.Frame();
     }
@@ -148,14 +163,19 @@ internal sealed class TableStage : IDisposable
         return Host.Audio.PlayedOnce.Select(clip => clips.IndexOf(clip)).ToList();
     }
 
-    public void Dispose() => _platform.Dispose();
+    public void Dispose()
+    {
+        // Also after a failure: the steps up to it are worth watching.
+        Host.Recording?.Write();
+        _platform.Dispose();
+    }
 }
 
 /// <summary>
 /// Generators for the draw that answer from a script: a favoured roll (0 to 99) from the queued rolls, a pick from
 /// the queued symbols. While symbols are queued an unqueued roll is 99, which forces no die below a percent of 1.
-/// With nothing queued both come from a generator seeded as the game seeds it, so unscripted rounds stay random
-/// and repeatable.
+/// With nothing queued both come from a generator seeded as a seeded run of the game seeds it, so unscripted rounds
+/// stay random and repeatable, and a replay in the window draws them again.
 /// </summary>
 internal sealed class ScriptedDraw
 {
@@ -164,14 +184,27 @@ internal sealed class ScriptedDraw
 
     private readonly Queue<LVType> _symbols = new();
     private readonly Queue<int> _rolls = new();
+    private readonly int _seed;
 
-    public ScriptedDraw() => Controller = new LVController(seed => new Source(this, seed));
+    /// <param name="seed">
+    /// The stage's seed. The game seeds each generator with the tick count plus the pick counter; a run script's seed
+    /// holds the tick count at the seed, and so does this draw, whatever the stage's clock reads.
+    /// </param>
+    public ScriptedDraw(int seed)
+    {
+        _seed = seed;
+        Controller = new LVController(_ => new Source(this));
+    }
 
     public LVController Controller { get; }
+
+    /// <summary>The stage's recording, told of every queued pick: the window draws its own, and whoever watches should know.</summary>
+    public ScriptRecording? Recording { get; set; }
 
     /// <summary>The symbols of the next picks: dice 1, 2, 3 of a plain draw, or the dice a favoured draw leaves to chance.</summary>
     public void Next(params LVType[] symbols)
     {
+        Recording?.Note($"the test sets the next picks of the dice to {string.Join(", ", symbols)}; the window draws its own");
         foreach (var symbol in symbols)
         {
             _symbols.Enqueue(symbol);
@@ -181,15 +214,17 @@ internal sealed class ScriptedDraw
     /// <summary>The next favoured rolls, for dice 1, 2, 3.</summary>
     public void NextRolls(params int[] rolls)
     {
+        Recording?.Note($"the test sets the next favoured rolls to {string.Join(", ", rolls.Select(roll => roll.ToString(CultureInfo.InvariantCulture)))}; the window draws its own");
         foreach (var roll in rolls)
         {
             _rolls.Enqueue(roll);
         }
     }
 
-    private sealed class Source(ScriptedDraw script, long seed) : ILVRandomSource
+    private sealed class Source(ScriptedDraw script) : ILVRandomSource
     {
-        private readonly SeededRandom _random = new(seed);
+        // Made once the draw has counted this pick, as the game's generator is.
+        private readonly SeededRandom _random = new((long)script._seed + script.Controller._CallCount);
 
         public int Range(int min, int maxExclusive)
         {
