@@ -44,7 +44,10 @@ internal sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without AlwaysRun, Raylib stops the whole loop while the window is minimised.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        RaylibLog.Install();
+        RaylibLog.Opening(true, Environment.GetEnvironmentVariable("DISPLAY") ?? "");
         Raylib.InitWindow(width, height, Title);
+        RaylibLog.Opening(false, "");
         if (!Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("the graphics system refused to open it");

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using PELMO.CORE;
 using PELMO.ENGINE;
@@ -86,6 +88,35 @@ public sealed class HostileWorldTests : IDisposable
 
         Assert.Equal(DesktopHost.ExitFailed, status);
         Assert.Equal([$"Lotvan: cannot open the window: the X display DISPLAY={display} cannot be reached{advice}"], Lines(errors));
+    }
+
+    [WindowFact]
+    public void ADisplayThatRefusesTheGameIsOneLineOfTheGameAndStatusOne()
+    {
+        // The server asks for a cookie the game has not got: Xlib and GLFW fail inside Raylib's window opening.
+        var cookies = _folder.File("server.auth");
+        File.WriteAllBytes(cookies, XAuthorityEntry("MIT-MAGIC-COOKIE-1", RandomNumberGenerator.GetBytes(16)));
+        using var server = PrivateXServer.Start(cookies);
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = _folder.File("none") };
+
+        var (status, output, errors) = HostProcess.RunGameWith(environment, "--data-dir", _folder.File("data"), "--seconds", "0.5");
+
+        Assert.Equal(DesktopHost.ExitFailed, status);
+        // Xlib writes its own words on standard error before the game can; the game's line is the last and only other.
+        var lotvan = Lines(errors).Where(line => !line.StartsWith("Authorization required", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            [$"Lotvan: cannot open the window: the X display DISPLAY={server.Display} did not let the game start its graphics (X11: Failed to open display {server.Display})"],
+            lotvan);
+        Assert.DoesNotContain("GLFW", output, StringComparison.Ordinal);
+    }
+
+    /// <summary>One entry of an X authority file: family, address, display number, cookie name and data, each sized.</summary>
+    private static byte[] XAuthorityEntry(string name, byte[] cookie)
+    {
+        static byte[] Sized(byte[] part) => [(byte)(part.Length >> 8), (byte)part.Length, .. part];
+
+        // The server takes every cookie of its file whatever the address and number; 256 is a local address.
+        return [1, 0, .. Sized("x"u8.ToArray()), .. Sized("0"u8.ToArray()), .. Sized(Encoding.ASCII.GetBytes(name)), .. Sized(cookie)];
     }
 
     public static TheoryData<string> WorldsGoingAway => new()

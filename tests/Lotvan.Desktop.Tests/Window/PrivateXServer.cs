@@ -19,7 +19,8 @@ internal sealed class PrivateXServer : IDisposable
     /// <summary>The display's name, such as ":5".</summary>
     public string Display { get; }
 
-    public static PrivateXServer Start()
+    /// <param name="authority">A file of cookies the server asks its clients for; none, it lets every local client in.</param>
+    public static PrivateXServer Start(string? authority = null)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -31,6 +32,12 @@ internal sealed class PrivateXServer : IDisposable
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (authority is not null)
+        {
+            start.ArgumentList.Add("-auth");
+            start.ArgumentList.Add(authority);
         }
 
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
