@@ -10,12 +10,18 @@ namespace PELMO.DESKTOP.Tests;
 /// <summary>What a headless stage records, read back by the window's own script parser, and the data folder it leaves beside it.</summary>
 public sealed class RecordedScriptTests : IDisposable
 {
+    // The stages are this process's platform and world.
+    private readonly IDisposable _turn = ProcessWideTurn.Take();
     private readonly TempFolder _folder = new();
     private readonly WatchTarget _watch;
 
     public RecordedScriptTests() => _watch = new WatchTarget(_folder.Path, "steps");
 
-    public void Dispose() => _folder.Dispose();
+    public void Dispose()
+    {
+        _folder.Dispose();
+        _turn.Dispose();
+    }
 
     [Fact]
     public void TheStagesActsBecomeStepsInOrderWithTheGameTimeBetweenThemAsWaits()
