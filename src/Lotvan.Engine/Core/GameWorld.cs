@@ -61,7 +61,7 @@ public sealed class GameWorld
     /// Whether the frame is running the world's own work (posted actions, components, coroutines, tweens, destroys,
     /// a scene load); false while the frame-start systems apply the player's input, and between frames.
     /// </summary>
-    public bool IsRunningOwnWork { get; private set; }
+    internal bool IsRunningOwnWork { get; private set; }
 
     /// <summary>Whether the game asked to end; the host ends the run after the frame that asked.</summary>
     public bool QuitRequested { get; private set; }
