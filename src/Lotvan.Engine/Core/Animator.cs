@@ -89,12 +89,20 @@ public sealed class Animator : Component, ISceneDataCheck
     private Look _current = Look.Neutral;
     private float _transitionElapsed;
     private float _loopTime;
+    private double _openedByItselfAt = double.NegativeInfinity;
 
     public IReadOnlyDictionary<string, bool> Parameters => _parameters;
 
     public bool IsInTransition => _target is not null && _transitionElapsed < TransitionSeconds;
 
     public bool IsInteractive => _target?.Interactive ?? true;
+
+    /// <summary>
+    /// Whether, less than <paramref name="seconds"/> ago, the node turned from a state that takes no input to one that
+    /// does by the world's own work (a timer, a round's end), not in answer to the player's input: whoever presses a
+    /// key in that moment meant it for what was there before.
+    /// </summary>
+    public bool OpenedByItselfWithin(double seconds) => IsInteractive && World.Time - _openedByItselfAt < seconds;
 
     public void DeclareBool(string name, bool initialValue = false) => _parameters[name] = initialValue;
 
@@ -255,10 +263,16 @@ public sealed class Animator : Component, ISceneDataCheck
             return;
         }
 
+        var wasInteractive = IsInteractive;
         _target = target;
         if (target is null)
         {
             return;
+        }
+
+        if (!wasInteractive && target.Interactive)
+        {
+            _openedByItselfAt = !snap && World.IsRunningOwnWork ? World.Time : double.NegativeInfinity;
         }
 
         _from = _current;

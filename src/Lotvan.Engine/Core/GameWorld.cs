@@ -57,6 +57,12 @@ public sealed class GameWorld
 
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Whether the frame is running the world's own work (posted actions, components, coroutines, tweens, destroys,
+    /// a scene load); false while the frame-start systems apply the player's input, and between frames.
+    /// </summary>
+    internal bool IsRunningOwnWork { get; private set; }
+
     /// <summary>Whether the game asked to end; the host ends the run after the frame that asked.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -78,15 +84,25 @@ public sealed class GameWorld
         Time += delta;
         FrameCount++;
 
-        RunPosted();
-        Systems.StartFrame();
-        RunStarts();
-        RunUpdates();
-        Coroutines.ResumeDue();
-        Tweens.Advance(DeltaTime);
-        RunTimedDestroys();
-        RunPendingDestroys();
-        Scenes.ApplyPendingLoad();
+        try
+        {
+            IsRunningOwnWork = true;
+            RunPosted();
+            IsRunningOwnWork = false;
+            Systems.StartFrame();
+            IsRunningOwnWork = true;
+            RunStarts();
+            RunUpdates();
+            Coroutines.ResumeDue();
+            Tweens.Advance(DeltaTime);
+            RunTimedDestroys();
+            RunPendingDestroys();
+            Scenes.ApplyPendingLoad();
+        }
+        finally
+        {
+            IsRunningOwnWork = false;
+        }
     }
 
     /// <summary>

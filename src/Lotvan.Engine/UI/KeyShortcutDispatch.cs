@@ -5,9 +5,13 @@ namespace PELMO.ENGINE;
 /// A button can take its key only where a click at the centre of its rectangle would reach it, so whatever blocks
 /// the pointer there (a panel, an open dialog) blocks the key too. Among the buttons that can, the top-most in
 /// drawing order wins, and the press is taken out of the game's keys; a press no button takes stays the game's.
+/// A button under an animator that opened by itself less than <see cref="SettleSeconds"/> ago takes its key and
+/// does nothing with it: the player pressed it for what was there before.
 /// </summary>
 internal sealed class KeyShortcutDispatch(HitTester hits)
 {
+    public const double SettleSeconds = 0.5;
+
     public void Offer(List<KeyPress> keys)
     {
         for (var i = 0; i < keys.Count;)
@@ -17,7 +21,10 @@ internal sealed class KeyShortcutDispatch(HitTester hits)
             {
                 // Taken before the click, so what the click runs no longer reads it as the game's.
                 keys.RemoveAt(i);
-                button.RaiseClicked();
+                if (!IsUnderNewlyOpened(button.Node))
+                {
+                    button.RaiseClicked();
+                }
             }
             else
             {
@@ -46,5 +53,21 @@ internal sealed class KeyShortcutDispatch(HitTester hits)
         }
 
         return null;
+    }
+
+    private static bool IsUnderNewlyOpened(Node node)
+    {
+        for (var current = node; current is not null; current = current.Parent)
+        {
+            foreach (var component in current.ComponentList)
+            {
+                if (component is Animator { Enabled: true } animator && animator.OpenedByItselfWithin(SettleSeconds))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 }

@@ -60,15 +60,3 @@ internal sealed class CountingAdvertising(DesktopAdvertising facility) : IAdvert
         });
     }
 }
-
-/// <summary>Links the game asks to open, kept instead of reaching a browser.</summary>
-internal sealed class KeptLinks : ILinkOpener
-{
-    public List<string> Opened { get; } = [];
-
-    public bool Open(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-}

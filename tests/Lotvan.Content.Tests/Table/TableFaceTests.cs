@@ -182,6 +182,9 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
         // The open dialog's button lies over the take-back control and the last chip button.
         _stage.RunToDialog();
         AssertTableIgnoresInput(ChipButton(0), Cell(0), Cell(5));
+
+        // The dialog opened by itself, so it waits half a second before it takes a key.
+        _stage.Host.Run(0.5);
         _stage.Host.PressKey(Key.Enter);
         Assert.False(_stage.DialogOpen);
         Assert.False(_stage.PanelShown);

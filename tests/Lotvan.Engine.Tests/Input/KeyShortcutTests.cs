@@ -123,6 +123,58 @@ public class KeyShortcutTests
         Assert.False(w.World.Input.WasPressed(Key.Escape));
     }
 
+    public static TheoryData<string, string, Key, double, string[]> OpeningMoments => new()
+    {
+        { "a dialog that opened by itself holds its keys at first", "by itself", Key.Escape, 0, [] },
+        { "and until just before half a second", "by itself", Key.Escape, 0.49, [] },
+        { "after half a second its keys are its own", "by itself", Key.Escape, 0.51, ["Clicked Dialog/Close"] },
+        { "a dialog the player opened takes its key at once", "by the player", Key.Escape, 0, ["Clicked Dialog/Close"] },
+        { "reopened by the player after opening by itself, it takes the key at once", "by itself, then by the player", Key.Escape, 0, ["Clicked Dialog/Close"] },
+        { "a button it does not cover still takes its key", "by itself", Key.Space, 0, ["Clicked Board/Shake"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpeningMoments))]
+    public void ADialogThatOpensByItselfTakesNoKeyForItsFirstHalfSecond(string what, string opened, Key key, double after, string[] journal)
+    {
+        var (w, calls) = OpenTable();
+        var dialog = w.Get<Animator>("Dialog");
+        var leave = w.Get<UIButton>("Leave");
+        void OpenedByTheLeaveButton() => dialog.SetBool("Open", true);
+        if (opened.StartsWith("by itself", StringComparison.Ordinal))
+        {
+            // Posted work runs as the world's own, as a timer's or a round's end does.
+            w.World.Post(() => dialog.SetBool("Open", true));
+            w.Frame();
+        }
+
+        if (opened.EndsWith("by the player", StringComparison.Ordinal))
+        {
+            w.World.Post(() => dialog.SetBool("Open", false));
+            w.Frame();
+            leave.Clicked += OpenedByTheLeaveButton;
+            w.World.Input.KeyPressed(Key.Escape);
+            w.Frame();
+            leave.Clicked -= OpenedByTheLeaveButton;
+            calls.Clear();
+        }
+
+        Assert.True(dialog.GetBool("Open"), what);
+
+        // The world counts a long frame as a third of a second at most, so the wait is run in shorter ones.
+        var ahead = after;
+        for (; ahead > 0.25; ahead -= 0.25)
+        {
+            w.Host.Frame(0.25);
+        }
+
+        w.World.Input.KeyPressed(key);
+        w.Host.Frame(ahead);
+
+        Assert.True(journal.SequenceEqual(calls), $"{what}: {string.Join(", ", calls)}");
+        Assert.True(w.World.Input.KeysThisFrame.Count == 0, $"{what}: the press is nobody's else");
+    }
+
     [Fact]
     public void TheHintShowsTheKeyOnlyWhileTheButtonIsHoveredAndInteractable()
     {
