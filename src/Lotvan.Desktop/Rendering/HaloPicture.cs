@@ -14,12 +14,13 @@ internal sealed record HaloPicture(byte[] Pixels, int Width, int Height, Vector2
     // One halo pixel for so many of the picture's: the light is soft, and small to make.
     private const int Shrink = 4;
 
-    // Room left round the shape for the light to fade into, in halo pixels.
-    private const int Room = 6;
-
     // Box blurs of this radius, repeated, come close to a bell-shaped fade.
     private const int BlurRadius = 2;
     private const int BlurPasses = 3;
+
+    // Room left round the shape for the light to fade into, in halo pixels: one more than the blur
+    // reaches, so the halo's border is clear and its stretched edge draws nothing.
+    private const int Room = (BlurRadius * BlurPasses) + 1;
 
     /// <summary>The halo of a picture of RGBA pixels.</summary>
     public static HaloPicture Of(Image picture)
