@@ -240,6 +240,45 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void AHoveredButtonLiftsEverythingUnderItAndLightsOnlyItsOwnPicture()
+    {
+        Open(scene =>
+        {
+            var bar = new Node("Bar");
+            var tile = Picture(bar, "Tile");
+            tile.LocalPosition = new Vector3(2f, 1f, 0f);
+            tile.AddComponent<UIButton>();
+            Picture(tile, "Icon").LocalPosition = new Vector3(0f, 0.3f, 0f);
+            var label = new Node("Label") { LocalPosition = new Vector3(0f, -0.8f, 0f) };
+            label.AddComponent<UIText>().Text = "Shop";
+            label.SetParent(tile, keepWorldPlace: false);
+            // A button of its own under the tile, off to its side: the pointer over the tile is not over it.
+            var inner = Picture(tile, "Inner");
+            inner.LocalPosition = new Vector3(-1.5f, 0f, 0f);
+            inner.AddComponent<UIButton>();
+            Picture(inner, "UnderInner");
+            Picture(bar, "Beside");
+            scene.AddRoot(bar);
+        });
+        _host.World.Input.PointerMoved(ScreenSpace.ToLogical(new Vector2(2.4f, 1.4f)));
+        _host.Run(UIButton.EaseSeconds + 0.05);
+
+        var items = _drawList.Build(_host.World).ToDictionary(item => item.Element.Node.Name);
+        var lift = new ButtonLift(0.05f, ScreenSpace.ToLogical(new Vector2(2f, 1f)));
+        Assert.Equal(lift.Pivot, items["Tile"].Lift.Pivot);
+        Assert.Equal(1.05f, items["Tile"].Lift.Scale, 1e-5f);
+        Assert.All(["Icon", "Label"], name => Assert.Equal(items["Tile"].Lift, items[name].Lift));
+        Assert.All(["Inner", "UnderInner", "Beside"], name => Assert.Equal(default, items[name].Lift));
+        Assert.Equal([1f, 0f, 0f, 0f, 0f, 0f], new[] { "Tile", "Icon", "Label", "Inner", "UnderInner", "Beside" }.Select(name => items[name].Glow));
+
+        // Lifted, the icon keeps its place on the tile: its distance from the tile's centre grows with the tile.
+        var icon = ElementPlacement.Of(_host.World.Scenes.FindRootObject("Bar")!.Find("Tile/Icon")!, Vector2.One).Lifted(items["Icon"].Lift);
+        Assert.Equal(lift.Pivot.X, icon.Center.X, 1e-3f);
+        Assert.Equal(lift.Pivot.Y - (30f * items["Icon"].Lift.Scale), icon.Center.Y, 1e-3f);
+        Assert.Equal(100f * items["Icon"].Lift.Scale, icon.Size.X, 1e-3f);
+    }
+
+    [Fact]
     public void OnlyTheFocusedFieldsTextCarriesTheCaret()
     {
         UIInputField first = null!;

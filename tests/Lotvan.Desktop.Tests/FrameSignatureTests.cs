@@ -119,8 +119,26 @@ public sealed class FrameSignatureTests : IDisposable
         Assert.NotEqual(still, Signature());
 
         input.PointerMoved(new Vector2(5f, 5f));
-        _host.Frame();
+        _host.Run(UIButton.EaseSeconds + 0.05);
         Assert.Equal(still, Signature());
+    }
+
+    [Fact]
+    public void AButtonsEaseIsDrawnFrameByFrameAndThenTheFrameHoldsStill()
+    {
+        var input = _host.World.Input;
+        var play = Find("Canvas/Play").Position;
+        input.PointerMoved(ScreenSpace.ToLogical(new Vector2(play.X, play.Y)));
+        var signatures = new List<ulong>();
+        for (var frame = 0; frame < 12; frame++)
+        {
+            _host.Frame();
+            signatures.Add(Signature());
+        }
+
+        // Under 0.08 s at 60 frames a second, each frame shows more of the grow; then nothing moves.
+        Assert.Equal(5, signatures.Take(5).Distinct().Count());
+        Assert.Single(signatures.Skip(5).Distinct());
     }
 
     [Fact]

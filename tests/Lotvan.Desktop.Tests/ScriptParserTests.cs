@@ -13,6 +13,8 @@ public sealed class ScriptParserTests
         { "frames 12", new WaitFramesStep(1, 12) },
         { "click Canvas/Menu/Play", new ClickStep(1, "Canvas/Menu/Play") },
         { "click LoadingPage", new ClickStep(1, "LoadingPage") },
+        { "hover Canvas/BottomBar/Shop", new HoverStep(1, "Canvas/BottomBar/Shop") },
+        { "hover  Canvas/Play ", new HoverStep(1, "Canvas/Play") },
         { "open GameScene", new OpenSceneStep(1, "GameScene") },
         { "type Nguyễn Văn A", new TypeStep(1, "Nguyễn Văn A") },
         { "type  two spaces kept ", new TypeStep(1, " two spaces kept ") },
@@ -72,6 +74,8 @@ public sealed class ScriptParserTests
     [InlineData("click", "click needs a node path")]
     [InlineData("click Canvas//Play", "\"Canvas//Play\" is not a node path")]
     [InlineData("click /Canvas", "\"/Canvas\" is not a node path")]
+    [InlineData("hover", "hover needs a node path")]
+    [InlineData("hover Canvas/", "\"Canvas/\" is not a node path")]
     [InlineData("open", "open needs a scene name")]
     [InlineData("type", "type needs the text to type")]
     [InlineData("type    ", "type needs the text to type")]

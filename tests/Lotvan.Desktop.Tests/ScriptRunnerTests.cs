@@ -35,6 +35,15 @@ public sealed class ScriptRunnerTests : IDisposable
     }
 
     [Fact]
+    public void AHoverLeavesThePointerOverTheButtonWithoutClickingIt()
+    {
+        Play("hover Canvas/Play\nframes 1\nhover Canvas/Again\nframes 1", frames: 10);
+
+        Assert.Empty(_clicks);
+        Assert.Equal("Again", _host.World.Input.HoveredButton?.Node.Name);
+    }
+
+    [Fact]
     public void TypingAndKeysReachTheFocusedField()
     {
         Play("click Canvas/Name\ntype Tôi\ntype  là\nkey Left\nkey shift+Home\nquit", frames: 10);
@@ -133,6 +142,8 @@ public sealed class ScriptRunnerTests : IDisposable
     [InlineData("click Canvas/Nope", "run.txt:2: cannot click: No node at 'Canvas/Nope': 'Canvas' has no child 'Nope'; its children: Play, Again, Covered, Cover, Name, Empty.")]
     [InlineData("click Hidden", "run.txt:2: cannot click: 'Hidden' is inactive: it is switched off.")]
     [InlineData("click Canvas/Empty", "run.txt:2: cannot click: 'Canvas/Empty' has no button, text input, picture or text to click.")]
+    [InlineData("hover Canvas/Empty", "run.txt:2: cannot hover: 'Canvas/Empty' has no button, text input, picture or text to hover over.")]
+    [InlineData("hover Hidden", "run.txt:2: cannot hover: 'Hidden' is inactive: it is switched off.")]
     [InlineData("open Elsewhere", "run.txt:2: cannot open the scene \"Elsewhere\"; the scenes are Runner")]
     public void AStepThatCannotBeCarriedOutNamesItsLine(string line, string message)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using PELMO.ENGINE;
 
@@ -22,6 +23,8 @@ internal enum DrawKind
 /// <param name="Field">The input field whose text a text element shows, if any.</param>
 /// <param name="EditedBy">That field while it has the focus, for the caret and selection.</param>
 /// <param name="Button">The switched-on button on a picture's node, whose tint is in <see cref="Tint"/>.</param>
+/// <param name="Lift">The scale of the nearest button at or above the node, which its whole subtree shows at.</param>
+/// <param name="Glow">How strongly a button's own picture is lit.</param>
 internal readonly record struct DrawItem(
     DrawKind Kind,
     Component Element,
@@ -30,7 +33,9 @@ internal readonly record struct DrawItem(
     UIOutline? Outline = null,
     UIInputField? Field = null,
     UIInputField? EditedBy = null,
-    UIButton? Button = null)
+    UIButton? Button = null,
+    ButtonLift Lift = default,
+    float Glow = 0f)
 {
     public UIImage Image => (UIImage)Element;
 
@@ -40,11 +45,23 @@ internal readonly record struct DrawItem(
 
     public MeshRenderer Mesh => (MeshRenderer)Element;
 
-    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity);
+    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity, Lift);
 }
 
 /// <summary>What the text renderer needs of a text element's item.</summary>
-internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity);
+internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity, ButtonLift Lift = default);
+
+/// <summary>
+/// A hovered or held button's change of size, which everything under its node follows: scaled by
+/// <see cref="Scale"/> about <see cref="Pivot"/>, the button's centre in logical px. The default changes nothing.
+/// </summary>
+internal readonly record struct ButtonLift(float Grow, Vector2 Pivot)
+{
+    public float Scale => 1f + Grow;
+
+    public static ButtonLift Of(UIButton? button) =>
+        button is { ShownScale: var scale } && scale != 1f ? new ButtonLift(scale - 1f, ScreenSpace.ToLogical(button.Rect.Center)) : default;
+}
 
 /// <summary>
 /// What a frame draws, in the engine's drawing order (the open scene, then the nodes kept across
@@ -70,6 +87,7 @@ internal sealed class DrawList
     private Node? _parent;
     private float _parentOpacity;
     private int? _parentGroupOrder;
+    private UIButton? _parentButton;
 
     public DrawList()
     {
@@ -113,16 +131,21 @@ internal sealed class DrawList
 
             // One look at the components first: most nodes draw nothing and cost no more.
             SortingGroup? ownGroup = null;
+            UIButton? ownButton = null;
             var draws = false;
             for (var c = 0; c < components.Count; c++)
             {
-                if (components[c] is SortingGroup group)
+                switch (components[c])
                 {
-                    ownGroup ??= group;
-                }
-                else
-                {
-                    draws |= Draws(components[c]);
+                    case SortingGroup group:
+                        ownGroup ??= group;
+                        break;
+                    case UIButton { Enabled: true } button:
+                        ownButton ??= button;
+                        break;
+                    default:
+                        draws |= Draws(components[c]);
+                        break;
                 }
             }
 
@@ -134,6 +157,7 @@ internal sealed class DrawList
             LearnParent(node.Parent);
             var opacity = node.Opacity * _parentOpacity;
             var groupOrder = ownGroup is { Enabled: true } own ? own.SortingOrder : _parentGroupOrder;
+            var lift = ButtonLift.Of(ownButton ?? _parentButton);
             for (var c = 0; c < components.Count; c++)
             {
                 var component = components[c];
@@ -146,15 +170,15 @@ internal sealed class DrawList
                 switch (component)
                 {
                     case UIImage image:
-                        _items.Add(ImageItem(image, node, opacity));
+                        _items.Add(ImageItem(image, ownButton, opacity, lift));
                         order = groupOrder ?? 0;
                         break;
                     case SpriteRenderer sprite:
-                        _items.Add(new DrawItem(DrawKind.Sprite, sprite, sprite.Color, opacity));
+                        _items.Add(new DrawItem(DrawKind.Sprite, sprite, sprite.Color, opacity, Lift: lift));
                         order = groupOrder ?? sprite.SortingOrder;
                         break;
                     case UIText text:
-                        _items.Add(TextItem(text, node, focused, opacity));
+                        _items.Add(TextItem(text, node, focused, opacity, lift));
                         order = groupOrder ?? 0;
                         break;
                     case MeshRenderer mesh:
@@ -182,7 +206,8 @@ internal sealed class DrawList
         return _items;
     }
 
-    // The parent's opacity from the root down, and the order of the nearest sorting group at or above it.
+    // The parent's opacity from the root down, the order of the nearest sorting group at or above
+    // it, and the nearest button at or above it, whose lift its children follow.
     private void LearnParent(Node? parent)
     {
         if (parent == _parent && _parent is not null)
@@ -193,22 +218,27 @@ internal sealed class DrawList
         _parent = parent;
         _parentOpacity = parent?.WorldOpacity ?? 1f;
         _parentGroupOrder = null;
-        for (var holder = parent; holder is not null; holder = holder.Parent)
+        _parentButton = null;
+        for (var holder = parent; holder is not null && (_parentGroupOrder is null || _parentButton is null); holder = holder.Parent)
         {
-            if (holder.GetComponent<SortingGroup>() is { Enabled: true } group)
+            if (_parentGroupOrder is null && holder.GetComponent<SortingGroup>() is { Enabled: true } group)
             {
                 _parentGroupOrder = group.SortingOrder;
-                break;
+            }
+
+            if (_parentButton is null && holder.GetComponent<UIButton>() is { Enabled: true } button)
+            {
+                _parentButton = button;
             }
         }
     }
 
-    private static DrawItem ImageItem(UIImage image, Node node, float opacity) =>
-        node.GetComponent<UIButton>() is { Enabled: true } button
-            ? new DrawItem(DrawKind.Image, image, image.Color * button.CurrentTint, opacity, Button: button)
-            : new DrawItem(DrawKind.Image, image, image.Color, opacity);
+    private static DrawItem ImageItem(UIImage image, UIButton? button, float opacity, ButtonLift lift) =>
+        button is not null
+            ? new DrawItem(DrawKind.Image, image, image.Color * button.CurrentTint, opacity, Button: button, Lift: lift, Glow: button.Glow)
+            : new DrawItem(DrawKind.Image, image, image.Color, opacity, Lift: lift);
 
-    private static DrawItem TextItem(UIText text, Node node, UIInputField? focused, float opacity)
+    private static DrawItem TextItem(UIText text, Node node, UIInputField? focused, float opacity, ButtonLift lift)
     {
         var field = FieldShowing(text, node);
         return new DrawItem(
@@ -218,7 +248,8 @@ internal sealed class DrawList
             opacity,
             node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
             field,
-            field is not null && field == focused ? field : null);
+            field is not null && field == focused ? field : null,
+            Lift: lift);
     }
 
     // An input field keeps its text element on its own node or below it.

@@ -47,4 +47,8 @@ internal readonly record struct ElementPlacement(Vector2 Center, Vector2 Size, f
     public static float TextScale(Node node) => MathF.Abs(UIRect.WorldScale(node).Y);
 
     public Vector2 TopLeft => Center - (Size / 2f);
+
+    /// <summary>The placement as a hovered or held button above it shows it.</summary>
+    public ElementPlacement Lifted(ButtonLift lift) =>
+        lift.Grow == 0f ? this : this with { Center = lift.Pivot + ((Center - lift.Pivot) * lift.Scale), Size = Size * lift.Scale };
 }

@@ -35,12 +35,14 @@ internal sealed class OutlinedText : IDisposable
     private float _scale;
 
     /// <summary>
-    /// Shows the outlined text, drawing it into its texture first when it changed; false, with
-    /// nothing drawn, when it needs drawing anew and <paramref name="mayRender"/> is false.
+    /// Shows the outlined text at <paramref name="scale"/>, drawing it into its texture first when it changed; false, with
+    /// nothing drawn, when it needs drawing anew and <paramref name="mayRender"/> is false. The texture's scale step
+    /// follows <paramref name="restScale"/>, the scale without a button's lift, so a label on a hovered button is
+    /// shown from the texture it has rather than drawn anew.
     /// </summary>
-    public bool Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity, bool mayRender = true)
+    public bool Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, float restScale, Vector2 box, float opacity, bool mayRender = true)
     {
-        var wanted = (block, fill, outline.Color, outline.Width, StepFor(scale));
+        var wanted = (block, fill, outline.Color, outline.Width, StepFor(restScale));
         if (_target.Id == 0 || wanted != _drawn)
         {
             if (!mayRender)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PELMO.ENGINE;
+using BlendMode = Raylib_cs.BlendMode;
 using Font = Raylib_cs.Font;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -13,6 +14,12 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, CubeRenderer cubes)
 {
+    // How much light is added onto a lit button's picture itself.
+    private const float LightStrength = 0.28f;
+
+    // How strong the halo behind a lit button is at the picture's edge.
+    private const float HaloStrength = 0.9f;
+
     private readonly TextRenderer _texts = new(fonts);
     private readonly DrawList _drawList = new();
 
@@ -62,13 +69,12 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             switch (item.Kind)
             {
                 case DrawKind.Image:
-                    var image = item.Image;
-                    DrawPicture(image.Sprite, ElementPlacement.Of(image.Node, image.DrawnRect), Premultiplied.Of(item.Tint, item.Opacity));
+                    DrawImage(item);
                     break;
                 case DrawKind.Sprite:
                     if (item.SpriteRenderer.Sprite is { } sprite)
                     {
-                        DrawPicture(sprite, ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize), Premultiplied.Of(item.Tint, item.Opacity));
+                        DrawPicture(sprite, ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize).Lifted(item.Lift), Premultiplied.Of(item.Tint, item.Opacity));
                     }
 
                     break;
@@ -89,6 +95,44 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             }
         }
     }
+
+    // A lit button's picture: a soft halo of its own shape behind it, then the picture, then a lighter copy added on top.
+    private void DrawImage(in DrawItem item)
+    {
+        var image = item.Image;
+        var placement = ElementPlacement.Of(image.Node, image.DrawnRect).Lifted(item.Lift);
+        var glow = item.Glow * item.Opacity;
+        if (glow > 0f && item.Button is { } button && image.Sprite is { } shape)
+        {
+            DrawHalo(shape, placement, Premultiplied.Of(button.GlowColor, HaloStrength * glow));
+        }
+
+        DrawPicture(image.Sprite, placement, Premultiplied.Of(item.Tint, item.Opacity));
+        if (glow > 0f && item.Button is { } lit)
+        {
+            // Added, not blended: light on the picture's own pixels, nothing where it is clear.
+            Rl.BeginBlendMode(BlendMode.AddColors);
+            DrawPicture(image.Sprite, placement, Premultiplied.Of(HalfWay(item.Tint, lit.GlowColor), LightStrength * glow));
+            Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+    }
+
+    private void DrawHalo(Sprite sprite, ElementPlacement placement, RlColor color)
+    {
+        if (color.A == 0 || placement.Size.X <= 0f || placement.Size.Y <= 0f)
+        {
+            return;
+        }
+
+        var (texture, reach) = textures.HaloOf(sprite);
+        var size = placement.Size * (Vector2.One + (2f * reach));
+        var source = new RlRectangle(0f, 0f, placement.FlipX ? -texture.Width : texture.Width, placement.FlipY ? -texture.Height : texture.Height);
+        DrawnPictures++;
+        Rl.DrawTexturePro(texture, source, new RlRectangle(placement.Center.X, placement.Center.Y, size.X, size.Y), size / 2f, placement.RotationDegrees, color);
+    }
+
+    // The light keeps some of the picture's own hue, so a red button brightens to a lighter red, not to grey.
+    private static Color HalfWay(Color tint, Color light) => new((tint.R + light.R) / 2f, (tint.G + light.G) / 2f, (tint.B + light.B) / 2f, 1f);
 
     /// <summary>A sprite filling the placement; without one a plain rectangle of the colour, as a panel.</summary>
     private void DrawPicture(Sprite? sprite, ElementPlacement placement, RlColor color)

@@ -55,15 +55,18 @@ internal sealed class TextRenderer(FontCache fonts)
     public void Draw(TextDraw draw, GameWorld world, double seconds)
     {
         var element = draw.Text;
-        var scale = ElementPlacement.TextScale(element.Node);
+        var restScale = ElementPlacement.TextScale(element.Node);
+        var scale = restScale * draw.Lift.Scale;
         if (element.FontSize * scale < 1f || (element.Text.Length == 0 && draw.EditedBy is null))
         {
             return;
         }
 
         var face = fonts.For(element.Font, world);
-        var placement = ElementPlacement.Of(element.Node, element.Size);
-        var box = placement.Size / scale;
+        // The box from the placement at rest, so a lift leaves the layout (and an outline's texture) as it was.
+        var atRest = ElementPlacement.Of(element.Node, element.Size);
+        var box = atRest.Size / restScale;
+        var placement = atRest.Lifted(draw.Lift);
         var state = StateOf(element, world.FrameCount);
         var block = state.Layout(draw, box, face);
 
@@ -81,7 +84,7 @@ internal sealed class TextRenderer(FontCache fonts)
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
             state.Outlined ??= new OutlinedText();
-            outlined = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity, MayRenderOutline());
+            outlined = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, restScale, box, draw.Opacity, MayRenderOutline());
             OutlinesDeferred |= !outlined;
         }
 

@@ -4,10 +4,14 @@ using RlImage = Raylib_cs.Image;
 
 namespace PELMO.DESKTOP;
 
-/// <summary>Each sprite's picture uploaded once, premultiplied and with mipmaps, kept for the run.</summary>
+/// <summary>
+/// Each sprite's picture uploaded once, premultiplied and with mipmaps, kept for the run; and the
+/// halo of each sprite a lit button has shown, made when first asked for.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, (Texture2D Texture, System.Numerics.Vector2 Reach)> _halos = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, byte[]> _prepared = new(ReferenceEqualityComparer.Instance);
 
     // Runs of the same picture (a table of chips) skip the look-up.
@@ -44,14 +48,41 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>The sprite's halo (<see cref="HaloPicture"/>), and how far past the picture it reaches, as a share of the picture's size.</summary>
+    public unsafe (Texture2D Texture, System.Numerics.Vector2 Reach) HaloOf(Sprite sprite)
+    {
+        if (!_halos.TryGetValue(sprite, out var halo))
+        {
+            var picture = HaloPicture.Of(sprite.Image);
+            Texture2D texture;
+            fixed (byte* data = picture.Pixels)
+            {
+                texture = Raylib.LoadTextureFromImage(new RlImage { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+
+            if (texture.Id == 0)
+            {
+                throw new InvalidOperationException($"The {picture.Width}x{picture.Height} halo of {sprite.Path} could not be uploaded to the graphics card.");
+            }
+
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            halo = (texture, picture.Reach);
+            _halos.Add(sprite, halo);
+        }
+
+        return halo;
+    }
+
     public void Dispose()
     {
-        foreach (var texture in _textures.Values)
+        foreach (var texture in _textures.Values.Concat(_halos.Values.Select(halo => halo.Texture)))
         {
             Raylib.UnloadTexture(texture);
         }
 
         _textures.Clear();
+        _halos.Clear();
         _lastSprite = null;
     }
 

@@ -12,7 +12,7 @@ internal static class ScriptParser
     // Far more than any run script; a file past it (or an endless device) is not a script.
     public const int MaxScriptBytes = 1024 * 1024;
 
-    public const string StepList = "wait <seconds>, frames <n>, click <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit, seed <whole number> (before every other step)";
+    public const string StepList = "wait <seconds>, frames <n>, click <node path>, hover <node path>, open <scene name>, type <text>, key <name>, screenshot <file>, quit, seed <whole number> (before every other step)";
 
     /// <exception cref="ScriptException">The first bad line, as "file:line: message".</exception>
     public static RunScript Parse(string text, string fileName)
@@ -82,6 +82,7 @@ internal static class ScriptParser
             "wait" => new WaitSecondsStep(lineNumber, ParseSeconds(Required(verb, argument, "a number of seconds"))),
             "frames" => new WaitFramesStep(lineNumber, ParseFrames(Required(verb, argument, "a number of frames"))),
             "click" => new ClickStep(lineNumber, ParseNodePath(Required(verb, argument, "a node path such as Canvas/Menu/Play"))),
+            "hover" => new HoverStep(lineNumber, ParseNodePath(Required(verb, argument, "a node path such as Canvas/Menu/Play"))),
             "open" => new OpenSceneStep(lineNumber, Required(verb, argument, "a scene name such as GameScene")),
             "type" => new TypeStep(lineNumber, argument.Length > 0 ? rawArgument : Required(verb, argument, "the text to type")),
             "key" => ParseKey(lineNumber, Required(verb, argument, "a key name such as Enter, F11, 1 or ctrl+A")),

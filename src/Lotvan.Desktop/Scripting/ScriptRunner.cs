@@ -124,6 +124,17 @@ internal sealed class ScriptRunner(RunScript script, TextWriter errors)
                 }
 
                 break;
+            case HoverStep hover:
+                try
+                {
+                    probe.Hover(hover.NodePath);
+                }
+                catch (SceneProbeException error)
+                {
+                    throw new ScriptRunException($"{script.Where(step)}: cannot hover: {error.Message}");
+                }
+
+                break;
             case OpenSceneStep open:
                 if (!host.World.Scenes.HasScene(open.SceneName))
                 {

@@ -14,6 +14,9 @@ internal sealed record WaitFramesStep(int Line, int Frames) : ScriptStep(Line);
 /// <summary>Presses and releases the pointer on a node, found by its path from a root of the open scene.</summary>
 internal sealed record ClickStep(int Line, string NodePath) : ScriptStep(Line);
 
+/// <summary>Moves the pointer over a node and leaves it there, so the node shows its hover.</summary>
+internal sealed record HoverStep(int Line, string NodePath) : ScriptStep(Line);
+
 /// <summary>Asks for a scene change by the scene's name, as a button that opens it would.</summary>
 internal sealed record OpenSceneStep(int Line, string SceneName) : ScriptStep(Line);
 

@@ -62,12 +62,18 @@ public sealed class SceneProbe(GameWorld world)
 
     /// <summary>Presses and releases the pointer on the active node at the path, as the mouse would; the next frame applies it.</summary>
     /// <exception cref="SceneProbeException">No active node is there, or it has nothing to click.</exception>
-    public void Click(string path)
+    public void Click(string path) => Point(path, world.Input.ClickNode);
+
+    /// <summary>Moves the pointer over the active node at the path and leaves it there, as the mouse would; the next frame applies it.</summary>
+    /// <exception cref="SceneProbeException">No active node is there, or it has nothing to point at.</exception>
+    public void Hover(string path) => Point(path, world.Input.HoverNode);
+
+    private void Point(string path, Action<Node> gesture)
     {
         var node = ActiveNode(path);
         try
         {
-            world.Input.ClickNode(node);
+            gesture(node);
         }
         catch (ArgumentException error)
         {

@@ -79,12 +79,20 @@ public sealed class InputSystem : IFrameStartSystem
     /// <summary>Presses and releases at the centre of the node's element, through the same path as the mouse.</summary>
     public void ClickNode(Node node)
     {
-        ArgumentNullException.ThrowIfNull(node);
-        var rect = ElementRect(node)
-            ?? throw new ArgumentException($"'{node.Path}' has no button, text input, picture or text to click.", nameof(node));
-        PointerMoved(ScreenSpace.ToLogical(rect.Center));
+        PointAtNode(node, "click");
         PointerPressed();
         PointerReleased();
+    }
+
+    /// <summary>Moves the pointer to the centre of the node's element and leaves it there, as the mouse would.</summary>
+    public void HoverNode(Node node) => PointAtNode(node, "hover over");
+
+    private void PointAtNode(Node node, string gesture)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var rect = ElementRect(node)
+            ?? throw new ArgumentException($"'{node.Path}' has no button, text input, picture or text to {gesture}.", nameof(node));
+        PointerMoved(ScreenSpace.ToLogical(rect.Center));
     }
 
     /// <summary>The node of the top-most element under a point of the logical screen, or null.</summary>
