@@ -4,7 +4,7 @@ namespace PELMO.DESKTOP.Tests;
 
 /// <summary>The real game in its window: a button under the pointer is lit, and lit no more once the pointer has gone.</summary>
 [Trait("Category", "Window")]
-[Collection(nameof(WindowTests))]
+[Collection(nameof(HoverWindowTests))]
 public sealed class HoverWindowTests : IDisposable
 {
     private readonly TempFolder _folder = new();
