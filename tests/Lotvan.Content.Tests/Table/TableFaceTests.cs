@@ -13,6 +13,7 @@ namespace Lotvan.Content.Tests.Table;
 public sealed class TableFaceTests(BuiltContent content) : IDisposable
 {
     private const string SkinButton = "Canvas/TopBar/Skin";
+    private const string SkinBadge = SkinButton + "/Badge";
     private const string SoundButton = "Canvas/TopBar/Sound";
 
     // The cube's faces in the order of its materials.
@@ -41,6 +42,26 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
         Assert.Equal(to.ToString(), LVDataManager.getSkin());
         Assert.Equal(labelAfter, Label());
         AssertTableDrawnIn(to);
+    }
+
+    // The label names both modern skins alike, so the second one also wears its badge; a flip leaves it.
+    [Theory]
+    [InlineData(LVUIEnum.CLASSIC, "Skin\nCổ điển", false)]
+    [InlineData(LVUIEnum.MODERN, "Skin\nHiện đại", false)]
+    [InlineData(LVUIEnum.MODERN_2, "Skin\nHiện đại", true)]
+    public void TheSkinButtonNamesTheSkinTheTableIsDrawnIn(LVUIEnum skin, string label, bool badge)
+    {
+        LVUIManager.getInstance().setCurrentUIEnum(skin);
+        _stage.Open();
+
+        Assert.Equal(label, Label());
+        Assert.Equal(badge, _stage.Host.Node(SkinBadge).ActiveInHierarchy);
+        Assert.Equal("2", _stage.Host.Get<UIText>(SkinBadge + "/Text").Text);
+
+        _stage.Host.Click(SkinButton);
+
+        Assert.NotEqual(LVUIEnum.MODERN_2, LVUIManager.getInstance().getCurentUIEnum());
+        Assert.False(_stage.Host.Node(SkinBadge).ActiveInHierarchy);
     }
 
     [Theory]

@@ -241,6 +241,34 @@ internal static class InterfaceRecipes
         canvas.DrawRoundRect(TableRecipes.Inset(track, height * 0.04f), radius, radius, border);
     }
 
+    /// <summary>A text field: a dark recess with a shade under its top edge, framed in gold, for the name box.</summary>
+    public static void DrawField(SKCanvas canvas, int width, int height)
+    {
+        var field = new SKRect(height * 0.06f, height * 0.06f, width - height * 0.06f, height - height * 0.06f);
+        var radius = height * 0.22f;
+        using (var fill = Paint.Vertical(field, new SKColor(0x14, 0x02, 0x05, 0xF0), new SKColor(0x36, 0x06, 0x0C, 0xF0)))
+        {
+            canvas.DrawRoundRect(field, radius, radius, fill);
+        }
+
+        // The recess: a shade along the top inside edge, so the field reads as sunk into the card.
+        var shadeArea = new SKRect(field.Left, field.Top, field.Right, field.Top + field.Height * 0.35f);
+        using (var shade = Paint.Vertical(shadeArea, new SKColor(0, 0, 0, 0x70), new SKColor(0, 0, 0, 0)))
+        {
+            canvas.DrawRoundRect(shadeArea, radius, radius, shade);
+        }
+
+        using (var frame = Paint.Vertical(field, GoldLight, GoldDark))
+        {
+            frame.Style = SKPaintStyle.Stroke;
+            frame.StrokeWidth = height * 0.07f;
+            canvas.DrawRoundRect(TableRecipes.Inset(field, height * 0.035f), radius, radius, frame);
+        }
+
+        using var inner = Paint.Stroke(new SKColor(0x4A, 0x08, 0x0E, 0xC0), height * 0.02f);
+        canvas.DrawRoundRect(TableRecipes.Inset(field, height * 0.08f), radius * 0.8f, radius * 0.8f, inner);
+    }
+
     /// <summary>The filled part of the loading bar, drawn over the track and stretched with the progress.</summary>
     public static void DrawProgressFill(SKCanvas canvas, int width, int height)
     {

@@ -81,10 +81,12 @@ internal sealed class PictureCatalog
         Add("Assets/Sprites/Table/plate.png", 560, 240, canvas => BowlRecipes.DrawPlate(canvas, 560, 240));
         Add(SoundOnPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: true));
         Add(SoundOffPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: false));
-        Add("Assets/Sprites/UI/coin.png", 96, 96, canvas => emoji.Draw(canvas, EmojiStyle.Modern, picks.Coin, new SKRect(4, 4, 92, 92)));
+        // Big enough for the video overlay's coin at 1920 × 1080; smaller uses take the mip levels.
+        Add("Assets/Sprites/UI/coin.png", 256, 256, canvas => emoji.Draw(canvas, PicturePicks.CoinStyle, picks.Coin, new SKRect(10, 10, 246, 246)));
         Add("Assets/Sprites/UI/avatar_frame.png", 192, 192, canvas => InterfaceRecipes.DrawAvatarFrame(canvas, 192));
         Add("Assets/Sprites/UI/panel.png", 900, 560, canvas => InterfaceRecipes.DrawPanel(canvas, 900, 560));
         Add("Assets/Sprites/UI/panel_profile.png", 480, 150, canvas => InterfaceRecipes.DrawPanel(canvas, 480, 150));
+        Add("Assets/Sprites/UI/field.png", 540, 74, canvas => InterfaceRecipes.DrawField(canvas, 540, 74));
         Add("Assets/Sprites/UI/button_gold.png", 360, 110, canvas => InterfaceRecipes.DrawButton(canvas, 360, 110, new SKColor(0xFF, 0xE0, 0x7A), new SKColor(0xE0, 0x92, 0x14)));
         Add("Assets/Sprites/UI/button_red.png", 360, 110, canvas => InterfaceRecipes.DrawButton(canvas, 360, 110, new SKColor(0xFF, 0x7A, 0x6E), new SKColor(0xC0, 0x1E, 0x24)));
         Add("Assets/Sprites/UI/button_blue.png", 360, 110, canvas => InterfaceRecipes.DrawButton(canvas, 360, 110, new SKColor(0x6C, 0xD0, 0xFF), new SKColor(0x15, 0x5F, 0xC0)));

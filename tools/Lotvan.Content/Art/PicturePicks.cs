@@ -13,6 +13,12 @@ internal sealed class PicturePicks
     public const int MinimumEmotes = 12;
     public const string FileName = "pictures.json";
 
+    /// <summary>
+    /// The coin is drawn flat: the modern style's shading filters leave a light rim along its edges, which shows
+    /// as a fringe when the coin stands large on the video overlay.
+    /// </summary>
+    public const EmojiStyle CoinStyle = EmojiStyle.Flat;
+
     /// <summary>The game table's emoji pictures, by the file name each is drawn to under Assets/Sprites/Game/.</summary>
     public static readonly IReadOnlyList<string> GamePictureNames = ["gift", "warning", "star", "coins_pile", "trophy", "medal", "gear", "info", "video", "door", "shop_bags"];
 
@@ -59,7 +65,7 @@ internal sealed class PicturePicks
     {
         var wanted = Avatars.Select(name => (Style: EmojiStyle.Modern, Name: name, Role: "avatar"))
             .Concat(Emotes.Select(name => (Style: EmojiStyle.Modern, Name: name, Role: "emote")))
-            .Append((Style: EmojiStyle.Modern, Name: Coin, Role: "coin"))
+            .Append((Style: CoinStyle, Name: Coin, Role: "coin"))
             .Concat(Game.Select(pick => (pick.Value.Style, pick.Value.Name, Role: $"\"{pick.Key}\" picture's emoji")))
             .Concat(SkinLook.All.SelectMany(look => Symbols.OfType<string>().Select(name => (look.Style, Name: name, Role: "symbol"))));
         foreach (var (style, name, role) in wanted)

@@ -246,9 +246,46 @@ public sealed class LVPlayerController : Component
     {
         var row = LVBettiry.getInstance().getCurentBettiry();
         var botAvatar = EngineRandom.Int(0, 8);
-        var name = G.KEY_NAME_BOT[EngineRandom.Int(0, G.KEY_NAME_BOT.Length - 1)];
+        var name = FreeBotName(EngineRandom.Int(0, G.KEY_NAME_BOT.Length - 1));
         long factor = EngineRandom.Int(50, 100);
         CreateInforUser(botAvatar, name, factor * row[0]);
+    }
+
+    // The draw stays one call over the whole list, so a seeded table draws as before; a name another seat
+    // already shows gives way to the next free one in the list.
+    private string FreeBotName(int drawn)
+    {
+        var seated = SeatedNames();
+        var names = G.KEY_NAME_BOT;
+        for (var step = 0; step < names.Length; step++)
+        {
+            var name = names[(drawn + step) % names.Length];
+            if (!seated.Contains(name))
+            {
+                return name;
+            }
+        }
+
+        return names[drawn];
+    }
+
+    private HashSet<string> SeatedNames()
+    {
+        var seated = new HashSet<string>(StringComparer.Ordinal);
+        if (Node.Parent is not { } container)
+        {
+            return seated;
+        }
+
+        foreach (var sibling in container.Children)
+        {
+            if (sibling != Node && sibling.GetComponent<LVPlayerController>() is { } seat)
+            {
+                seated.Add(seat.isUser && seat.namePlayer.Length == 0 ? LVDataManager.getName() : seat.namePlayer);
+            }
+        }
+
+        return seated;
     }
 
     private void StopAnimationCoinResult()

@@ -12,6 +12,9 @@ public sealed class LVSkinUIController : Component
 
     public UIText? TxtButton;
 
+    /// <summary>Shown beside the label in the second modern skin, which the label alone names like the first.</summary>
+    public Node? SecondModernBadge;
+
     public Node? Table;
 
     public Node? Dice01;
@@ -45,6 +48,10 @@ public sealed class LVSkinUIController : Component
         }
     }
 
-    private void ShowLabel() =>
-        TxtButton!.Text = LVUIManager.getInstance().getCurentUIEnum() == LVUIEnum.CLASSIC ? ClassicLabel : ModernLabel;
+    private void ShowLabel()
+    {
+        var skin = LVUIManager.getInstance().getCurentUIEnum();
+        TxtButton!.Text = skin == LVUIEnum.CLASSIC ? ClassicLabel : ModernLabel;
+        SecondModernBadge?.SetActive(skin == LVUIEnum.MODERN_2);
+    }
 }
