@@ -15,7 +15,8 @@ public sealed class HoverWindowTests : IDisposable
     public static TheoryData<string, string, string, string, int[]> Buttons => new()
     {
         { "MenuScene", "Canvas/Popups/DailyReward/Card", "Canvas/BottomBar/Shop", "Canvas/Title", [345, 525, 485, 665] },
-        { "GameScene", "Canvas/DailyGift/Card", "Canvas/ShakeButton", "Canvas/Seats/Bot1", [1060, 470, 1240, 655] },
+        // Not the shake button: it pulses, so two shots at rest differ by the pulse's phase.
+        { "GameScene", "Canvas/DailyGift/Card", "Canvas/TopBar/Shop", "Canvas/Seats/Bot1", [1075, 0, 1175, 88] },
     };
 
     [WindowTheory]
