@@ -19,6 +19,7 @@ internal enum DrawKind
 /// </summary>
 /// <param name="Tint">A picture's colour times its button's current tint; a sprite's colour; a text's colour.</param>
 /// <param name="Outline">A text's outline on its node, if any.</param>
+/// <param name="Plate">A text's plate on its node, if any.</param>
 /// <param name="Field">The input field whose text a text element shows, if any.</param>
 /// <param name="EditedBy">That field while it has the focus, for the caret and selection.</param>
 /// <param name="Button">The switched-on button on a picture's node, whose tint is in <see cref="Tint"/>.</param>
@@ -30,7 +31,8 @@ internal readonly record struct DrawItem(
     UIOutline? Outline = null,
     UIInputField? Field = null,
     UIInputField? EditedBy = null,
-    UIButton? Button = null)
+    UIButton? Button = null,
+    UITextPlate? Plate = null)
 {
     public UIImage Image => (UIImage)Element;
 
@@ -40,11 +42,11 @@ internal readonly record struct DrawItem(
 
     public MeshRenderer Mesh => (MeshRenderer)Element;
 
-    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity);
+    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity, Plate);
 }
 
 /// <summary>What the text renderer needs of a text element's item.</summary>
-internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity);
+internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity, UITextPlate? Plate = null);
 
 /// <summary>
 /// What a frame draws, in the engine's drawing order (the open scene, then the nodes kept across
@@ -218,7 +220,8 @@ internal sealed class DrawList
             opacity,
             node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
             field,
-            field is not null && field == focused ? field : null);
+            field is not null && field == focused ? field : null,
+            Plate: node.GetComponent<UITextPlate>() is { Enabled: true } plate ? plate : null);
     }
 
     // An input field keeps its text element on its own node or below it.

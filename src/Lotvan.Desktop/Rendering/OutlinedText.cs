@@ -35,27 +35,36 @@ internal sealed class OutlinedText : IDisposable
     private float _scale;
 
     /// <summary>
-    /// Shows the outlined text, drawing it into its texture first when it changed; false, with
-    /// nothing drawn, when it needs drawing anew and <paramref name="mayRender"/> is false.
+    /// Shows the outlined text, drawing it into its texture first when it changed. When it needs
+    /// drawing anew and <paramref name="mayRender"/> is false, a texture of the same text at another
+    /// scale step is shown stretched instead, so a scaling text keeps its outline; with no texture of
+    /// this text at all, nothing is drawn.
     /// </summary>
-    public bool Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity, bool mayRender = true)
+    public OutlineShown Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity, bool mayRender = true)
     {
         var wanted = (block, fill, outline.Color, outline.Width, StepFor(scale));
+        var result = OutlineShown.Sharp;
         if (_target.Id == 0 || wanted != _drawn)
         {
-            if (!mayRender)
+            if (mayRender)
             {
-                return false;
+                Render(block, font, fill, outline, wanted.Item5);
+                _drawn = wanted;
             }
-
-            Render(block, font, fill, outline, wanted.Item5);
-            _drawn = wanted;
+            else if (_target.Id != 0 && wanted with { Item5 = _drawn.Scale } == _drawn)
+            {
+                result = OutlineShown.FromAnotherScale;
+            }
+            else
+            {
+                return OutlineShown.NotYet;
+            }
         }
 
         var tint = Premultiplied.Of(Color.White, opacity);
         if (tint.A == 0)
         {
-            return true;
+            return result;
         }
 
         // Render targets are stored bottom row first; the text fills their top-left corner.
@@ -67,13 +76,13 @@ internal sealed class OutlinedText : IDisposable
             var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
             var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
             Raylib.DrawTexturePro(_shown, source, destination, Vector2.Zero, 0f, tint);
-            return true;
+            return result;
         }
 
         TextRenderer.BeginElement(placement, scale, box);
         Raylib.DrawTexturePro(_shown, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
         Rlgl.PopMatrix();
-        return true;
+        return result;
     }
 
     /// <summary>Frees the surfaces; also in the middle of a frame (a text forgotten), which goes on into its own target.</summary>
@@ -220,4 +229,17 @@ internal sealed class OutlinedText : IDisposable
             Rlgl.SetMatrixModelView(saved.ModelView);
         }
     }
+}
+
+/// <summary>How an outlined text was shown in a frame.</summary>
+internal enum OutlineShown
+{
+    /// <summary>From a texture drawn for its current scale step.</summary>
+    Sharp,
+
+    /// <summary>From its texture of another scale step, stretched, until the frame has time to draw it anew.</summary>
+    FromAnotherScale,
+
+    /// <summary>Not shown: its texture waits for a frame with time to draw it.</summary>
+    NotYet,
 }

@@ -13,7 +13,7 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, CubeRenderer cubes)
 {
-    private readonly TextRenderer _texts = new(fonts);
+    private readonly TextRenderer _texts = new(fonts, new TextPlates(textures));
     private readonly DrawList _drawList = new();
 
     // The world and frame whose list Sign built, for the draw of that same frame to take as it is.

@@ -10,11 +10,11 @@ using RlRectangle = Raylib_cs.Rectangle;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// Draws text elements: their lines in the box, the outline, and an edited field's caret and
-/// selection. Each element's layout is kept until something it depends on changes, its lines
+/// Draws text elements: their plate, their lines in the box, the outline, and an edited field's
+/// caret and selection. Each element's layout is kept until something it depends on changes, its lines
 /// are kept as codepoints and an outlined text as a texture, so a steady frame only draws.
 /// </summary>
-internal sealed class TextRenderer(FontCache fonts)
+internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
 {
     private const float CaretBlinkSeconds = 0.53f;
 
@@ -26,7 +26,8 @@ internal sealed class TextRenderer(FontCache fonts)
     private static readonly Vector2[] WideOutline = Directions(16);
 
     // Drawing an outlined text into its texture costs milliseconds on a software renderer; past
-    // this much of a frame, a text waiting for its texture shows its fill alone until a later frame.
+    // this much of a frame, a text waiting for its texture shows its last texture stretched, or its
+    // fill alone when it has none, until a later frame.
     private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(12);
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
@@ -37,7 +38,7 @@ internal sealed class TextRenderer(FontCache fonts)
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
     private double _caretSince;
 
-    /// <summary>Some outlined text showed its fill alone in the last paint, its texture left for a later frame.</summary>
+    /// <summary>Some outlined text showed its fill alone or a stretched texture in the last paint, its texture left for a later frame.</summary>
     public bool OutlinesDeferred { get; private set; }
 
     /// <summary>
@@ -67,6 +68,13 @@ internal sealed class TextRenderer(FontCache fonts)
         var state = StateOf(element, world.FrameCount);
         var block = state.Layout(draw, box, face);
 
+        if (draw.Plate is { } plate)
+        {
+            BeginElement(placement, scale, box);
+            plates.Draw(plate, block.Min, block.Max, draw.Opacity);
+            Rlgl.PopMatrix();
+        }
+
         var field = draw.EditedBy;
         if (field is not null && field.HasSelection)
         {
@@ -81,8 +89,9 @@ internal sealed class TextRenderer(FontCache fonts)
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
             state.Outlined ??= new OutlinedText();
-            outlined = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity, MayRenderOutline());
-            OutlinesDeferred |= !outlined;
+            var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity, MayRenderOutline());
+            outlined = shown != OutlineShown.NotYet;
+            OutlinesDeferred |= shown != OutlineShown.Sharp;
         }
 
         if (!outlined)

@@ -27,7 +27,8 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
         field.Select(3, 12);
 
         using var fonts = new FontCache();
-        var renderer = new TextRenderer(fonts);
+        using var textures = new TextureCache();
+        var renderer = new TextRenderer(fonts, new TextPlates(textures));
         var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
         Assert.Equal(5, draws.Count);
 
@@ -84,7 +85,8 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
         world.Scenes.Register("Texts", scene => Build(scene, font));
         world.Scenes.LoadNow("Texts");
         using var fonts = new FontCache();
-        var renderer = new TextRenderer(fonts);
+        using var textures = new TextureCache();
+        var renderer = new TextRenderer(fonts, new TextPlates(textures));
         var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).ToList();
 
         // The atlas grows for the Polish letters first: a grown atlas lays the texts out anew and redraws their outlines.
