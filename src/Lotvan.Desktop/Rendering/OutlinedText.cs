@@ -34,31 +34,46 @@ internal sealed class OutlinedText : IDisposable
     private int _height;
     private float _scale;
 
+    // The element's scale at the last draw: a scale that changed since is moving.
+    private float _lastScale;
+
     /// <summary>
-    /// Shows the outlined text, drawing it into its texture first when it changed. When it needs
-    /// drawing anew and <paramref name="mayRender"/> is false, a texture of the same text at another
-    /// scale step is shown stretched instead, so a scaling text keeps its outline; with no texture of
-    /// this text at all, nothing is drawn.
+    /// Shows the outlined text, drawing it into its texture first when its text, colours or outline
+    /// changed. A change of scale alone keeps the texture, stretched, while the scale moves and stays
+    /// within a step of the texture's: a pulsing or growing text is not drawn anew every few frames.
+    /// It is drawn anew at its own step once its scale holds still, or moves a step away. When it
+    /// needs drawing anew and <paramref name="mayRender"/> is false, the same text's texture is shown
+    /// stretched, so a text once shown with its outline keeps it; with no texture of this text at
+    /// all, nothing is drawn.
     /// </summary>
     public OutlineShown Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, Vector2 box, float opacity, bool mayRender = true)
     {
-        var wanted = (block, fill, outline.Color, outline.Width, StepFor(scale));
-        var result = OutlineShown.Sharp;
-        if (_target.Id == 0 || wanted != _drawn)
+        var step = StepFor(scale);
+        var sameText = _target.Id != 0 && (block, fill, outline.Color, outline.Width) == (_drawn.Block, _drawn.Fill, _drawn.Outline, _drawn.Width);
+        var moving = scale != _lastScale;
+        _lastScale = scale;
+        OutlineShown result;
+        if (sameText && step == _drawn.Scale)
         {
-            if (mayRender)
-            {
-                Render(block, font, fill, outline, wanted.Item5);
-                _drawn = wanted;
-            }
-            else if (_target.Id != 0 && wanted with { Item5 = _drawn.Scale } == _drawn)
-            {
-                result = OutlineShown.FromAnotherScale;
-            }
-            else
-            {
-                return OutlineShown.NotYet;
-            }
+            result = OutlineShown.Sharp;
+        }
+        else if (sameText && moving && WithinAStep(scale, _drawn.Scale))
+        {
+            result = OutlineShown.FromAnotherScale;
+        }
+        else if (mayRender)
+        {
+            Render(block, font, fill, outline, step);
+            _drawn = (block, fill, outline.Color, outline.Width, step);
+            result = OutlineShown.Redrawn;
+        }
+        else if (sameText)
+        {
+            result = OutlineShown.FromAnotherScale;
+        }
+        else
+        {
+            return OutlineShown.NotYet;
         }
 
         var tint = Premultiplied.Of(Color.White, opacity);
@@ -92,6 +107,9 @@ internal sealed class OutlinedText : IDisposable
         FreeSurfaces();
         Offscreen.End(saved);
     }
+
+    private static bool WithinAStep(float scale, float drawnAt) =>
+        scale <= drawnAt * ScaleStep * 1.001f && scale * ScaleStep * 1.001f >= drawnAt;
 
     /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn texel for pixel.</summary>
     private static float StepFor(float scale) => MathF.Pow(ScaleStep, MathF.Ceiling((MathF.Log(scale) / MathF.Log(ScaleStep)) - 0.001f));
@@ -237,7 +255,10 @@ internal enum OutlineShown
     /// <summary>From a texture drawn for its current scale step.</summary>
     Sharp,
 
-    /// <summary>From its texture of another scale step, stretched, until the frame has time to draw it anew.</summary>
+    /// <summary>From its texture, drawn anew in this frame.</summary>
+    Redrawn,
+
+    /// <summary>From its texture of another scale step, stretched: while its scale moves, or until a frame has time to draw it anew.</summary>
     FromAnotherScale,
 
     /// <summary>Not shown: its texture waits for a frame with time to draw it.</summary>

@@ -26,13 +26,14 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
     private static readonly Vector2[] WideOutline = Directions(16);
 
     // Drawing an outlined text into its texture costs milliseconds on a software renderer; past
-    // this much of a frame, a text waiting for its texture shows its last texture stretched, or its
-    // fill alone when it has none, until a later frame.
+    // this much of a frame (and one outline drawn), a text waiting for its texture shows its last
+    // texture stretched, or its fill alone when it has none, until a later frame.
     private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(12);
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
     private long _paintStarted;
     private bool _outlinesLater;
+    private bool _outlineDrawnThisPaint;
     private readonly List<UIText> _forgotten = [];
     private long _frame = -1;
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
@@ -50,6 +51,7 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
     {
         _paintStarted = frameStarted;
         _outlinesLater = outlinesLater;
+        _outlineDrawnThisPaint = false;
         OutlinesDeferred = false;
     }
 
@@ -64,7 +66,7 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
 
         var face = fonts.For(element.Font, world);
         var placement = ElementPlacement.Of(element.Node, element.Size);
-        var box = placement.Size / scale;
+        var box = BoxOf(element);
         var state = StateOf(element, world.FrameCount);
         var block = state.Layout(draw, box, face);
 
@@ -91,7 +93,8 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
             state.Outlined ??= new OutlinedText();
             var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, box, draw.Opacity, MayRenderOutline());
             outlined = shown != OutlineShown.NotYet;
-            OutlinesDeferred |= shown != OutlineShown.Sharp;
+            _outlineDrawnThisPaint |= shown == OutlineShown.Redrawn;
+            OutlinesDeferred |= shown is OutlineShown.FromAnotherScale or OutlineShown.NotYet;
         }
 
         if (!outlined)
@@ -111,7 +114,23 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
         }
     }
 
-    private bool MayRenderOutline() => !_outlinesLater && (_paintStarted == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline);
+    // One outline a paint is drawn however long the frame has run: a frame that is long before it
+    // reaches the texts (a busy table on a software renderer) would otherwise leave the texts late in
+    // the order without their outline for good.
+    /// <summary>
+    /// The element's box in its own pixels, before the node's scale, from its size rather than its
+    /// placement: the same at every scale of a scaling text, so its layout, and the outline's texture
+    /// made for that layout, are kept.
+    /// </summary>
+    private static Vector2 BoxOf(UIText element)
+    {
+        var worldScale = UIRect.WorldScale(element.Node);
+        var stretch = worldScale.Y == 0f ? 0f : MathF.Abs(worldScale.X / worldScale.Y);
+        return new Vector2(MathF.Abs(element.Size.X) * stretch, MathF.Abs(element.Size.Y)) * ScreenSpace.PixelsPerUnit;
+    }
+
+    private bool MayRenderOutline() =>
+        !_outlinesLater && (_paintStarted == 0 || !_outlineDrawnThisPaint || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline);
 
     /// <summary>Draws from here on in the element's box: its own pixels from the top-left, turned and scaled with the node.</summary>
     internal static void BeginElement(ElementPlacement placement, float scale, Vector2 box)
