@@ -7,8 +7,8 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// An outlined text drawn once, outline and fill, into a texture of its own and shown from there
-/// until its layout, colours, outline or scale step changes: the outline's many passes cost one
-/// quad a frame. The texture holds premultiplied colour, as everything drawn here does, so the
+/// until its layout, colours or outline change, or its scale settles on another step: the
+/// outline's many passes cost one quad a frame. The texture holds premultiplied colour, as everything drawn here does, so the
 /// element's opacity fades outline and fill together.
 /// </summary>
 internal sealed class OutlinedText : IDisposable
