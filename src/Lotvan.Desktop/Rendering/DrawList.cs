@@ -20,6 +20,7 @@ internal enum DrawKind
 /// </summary>
 /// <param name="Tint">A picture's colour times its button's current tint; a sprite's colour; a text's colour.</param>
 /// <param name="Outline">A text's outline on its node, if any.</param>
+/// <param name="Plate">A text's plate on its node, if any.</param>
 /// <param name="Field">The input field whose text a text element shows, if any.</param>
 /// <param name="EditedBy">That field while it has the focus, for the caret and selection.</param>
 /// <param name="Button">The switched-on button on a picture's node, whose tint is in <see cref="Tint"/>.</param>
@@ -35,7 +36,8 @@ internal readonly record struct DrawItem(
     UIInputField? EditedBy = null,
     UIButton? Button = null,
     ButtonLift Lift = default,
-    float Glow = 0f)
+    float Glow = 0f,
+    UITextPlate? Plate = null)
 {
     public UIImage Image => (UIImage)Element;
 
@@ -45,11 +47,12 @@ internal readonly record struct DrawItem(
 
     public MeshRenderer Mesh => (MeshRenderer)Element;
 
-    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity, Lift);
+    public TextDraw AsText() => new(Text, Outline, Field, EditedBy, Opacity, Lift, Plate);
 }
 
 /// <summary>What the text renderer needs of a text element's item.</summary>
-internal readonly record struct TextDraw(UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity, ButtonLift Lift = default);
+internal readonly record struct TextDraw(
+    UIText Text, UIOutline? Outline, UIInputField? Field, UIInputField? EditedBy, float Opacity, ButtonLift Lift = default, UITextPlate? Plate = null);
 
 /// <summary>
 /// A hovered or held button's change of size, which everything under its node follows: scaled by
@@ -249,7 +252,8 @@ internal sealed class DrawList
             node.GetComponent<UIOutline>() is { Enabled: true } outline ? outline : null,
             field,
             field is not null && field == focused ? field : null,
-            Lift: lift);
+            Lift: lift,
+            Plate: node.GetComponent<UITextPlate>() is { Enabled: true } plate ? plate : null);
     }
 
     // An input field keeps its text element on its own node or below it.

@@ -7,8 +7,8 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// An outlined text drawn once, outline and fill, into a texture of its own and shown from there
-/// until its layout, colours, outline or scale step changes: the outline's many passes cost one
-/// quad a frame. The texture holds premultiplied colour, as everything drawn here does, so the
+/// until its layout, colours or outline change, or its scale settles on another step: the
+/// outline's many passes cost one quad a frame. The texture holds premultiplied colour, as everything drawn here does, so the
 /// element's opacity fades outline and fill together.
 /// </summary>
 internal sealed class OutlinedText : IDisposable
@@ -34,30 +34,54 @@ internal sealed class OutlinedText : IDisposable
     private int _height;
     private float _scale;
 
-    /// <summary>
-    /// Shows the outlined text at <paramref name="scale"/>, drawing it into its texture first when it changed; false, with
-    /// nothing drawn, when it needs drawing anew and <paramref name="mayRender"/> is false. The texture's scale step
-    /// follows <paramref name="restScale"/>, the scale without a button's lift, so a label on a hovered button is
-    /// shown from the texture it has rather than drawn anew.
-    /// </summary>
-    public bool Draw(TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, float restScale, Vector2 box, float opacity, bool mayRender = true)
-    {
-        var wanted = (block, fill, outline.Color, outline.Width, StepFor(restScale));
-        if (_target.Id == 0 || wanted != _drawn)
-        {
-            if (!mayRender)
-            {
-                return false;
-            }
+    // The element's scale at the last draw: a scale that changed since is moving.
+    private float _lastScale;
 
-            Render(block, font, fill, outline, wanted.Item5);
-            _drawn = wanted;
+    /// <summary>
+    /// Shows the outlined text, drawing it into its texture first when its text, colours or outline
+    /// changed. A change of scale alone keeps the texture, stretched, while the scale moves and stays
+    /// within a step of the texture's: a pulsing or growing text is not drawn anew every few frames.
+    /// It is drawn anew at its own step once its scale holds still, or moves a step away. When it
+    /// needs drawing anew and <paramref name="mayRender"/> is false, the same text's texture is shown
+    /// stretched, so a text once shown with its outline keeps it; with no texture of this text at
+    /// all, nothing is drawn. The texture's step follows <paramref name="restScale"/>, the scale without a button's
+    /// lift, so a label on a hovered button is shown from the texture it has rather than drawn anew.
+    /// </summary>
+    public OutlineShown Draw(
+        TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, float restScale, Vector2 box, float opacity, bool mayRender = true)
+    {
+        var step = StepFor(restScale);
+        var sameText = _target.Id != 0 && (block, fill, outline.Color, outline.Width) == (_drawn.Block, _drawn.Fill, _drawn.Outline, _drawn.Width);
+        var moving = restScale != _lastScale;
+        _lastScale = restScale;
+        OutlineShown result;
+        if (sameText && step == _drawn.Scale)
+        {
+            result = OutlineShown.Sharp;
+        }
+        else if (sameText && moving && WithinAStep(restScale, _drawn.Scale))
+        {
+            result = OutlineShown.FromAnotherScale;
+        }
+        else if (mayRender)
+        {
+            Render(block, font, fill, outline, step);
+            _drawn = (block, fill, outline.Color, outline.Width, step);
+            result = OutlineShown.Redrawn;
+        }
+        else if (sameText)
+        {
+            result = OutlineShown.FromAnotherScale;
+        }
+        else
+        {
+            return OutlineShown.NotYet;
         }
 
         var tint = Premultiplied.Of(Color.White, opacity);
         if (tint.A == 0)
         {
-            return true;
+            return result;
         }
 
         // Render targets are stored bottom row first; the text fills their top-left corner.
@@ -69,13 +93,13 @@ internal sealed class OutlinedText : IDisposable
             var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
             var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
             Raylib.DrawTexturePro(_shown, source, destination, Vector2.Zero, 0f, tint);
-            return true;
+            return result;
         }
 
         TextRenderer.BeginElement(placement, scale, box);
         Raylib.DrawTexturePro(_shown, source, new Rectangle(_origin.X, _origin.Y, shown.X, shown.Y), Vector2.Zero, 0f, tint);
         Rlgl.PopMatrix();
-        return true;
+        return result;
     }
 
     /// <summary>Frees the surfaces; also in the middle of a frame (a text forgotten), which goes on into its own target.</summary>
@@ -85,6 +109,9 @@ internal sealed class OutlinedText : IDisposable
         FreeSurfaces();
         Offscreen.End(saved);
     }
+
+    private static bool WithinAStep(float scale, float drawnAt) =>
+        scale <= drawnAt * ScaleStep * 1.001f && scale * ScaleStep * 1.001f >= drawnAt;
 
     /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn texel for pixel.</summary>
     private static float StepFor(float scale) => MathF.Pow(ScaleStep, MathF.Ceiling((MathF.Log(scale) / MathF.Log(ScaleStep)) - 0.001f));
@@ -222,4 +249,20 @@ internal sealed class OutlinedText : IDisposable
             Rlgl.SetMatrixModelView(saved.ModelView);
         }
     }
+}
+
+/// <summary>How an outlined text was shown in a frame.</summary>
+internal enum OutlineShown
+{
+    /// <summary>From a texture drawn for its current scale step.</summary>
+    Sharp,
+
+    /// <summary>From its texture, drawn anew in this frame.</summary>
+    Redrawn,
+
+    /// <summary>From its texture of another scale step, stretched: while its scale moves, or until a frame has time to draw it anew.</summary>
+    FromAnotherScale,
+
+    /// <summary>Not shown: its texture waits for a frame with time to draw it.</summary>
+    NotYet,
 }

@@ -20,7 +20,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     // How strong the halo behind a lit button is at the picture's edge.
     private const float HaloStrength = 0.9f;
 
-    private readonly TextRenderer _texts = new(fonts);
+    private readonly TextRenderer _texts = new(fonts, new TextPlates(textures));
     private readonly DrawList _drawList = new();
 
     // The world and frame whose list Sign built, for the draw of that same frame to take as it is.

@@ -10,11 +10,11 @@ using RlRectangle = Raylib_cs.Rectangle;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// Draws text elements: their lines in the box, the outline, and an edited field's caret and
-/// selection. Each element's layout is kept until something it depends on changes, its lines
+/// Draws text elements: their plate, their lines in the box, the outline, and an edited field's
+/// caret and selection. Each element's layout is kept until something it depends on changes, its lines
 /// are kept as codepoints and an outlined text as a texture, so a steady frame only draws.
 /// </summary>
-internal sealed class TextRenderer(FontCache fonts)
+internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
 {
     private const float CaretBlinkSeconds = 0.53f;
 
@@ -26,18 +26,20 @@ internal sealed class TextRenderer(FontCache fonts)
     private static readonly Vector2[] WideOutline = Directions(16);
 
     // Drawing an outlined text into its texture costs milliseconds on a software renderer; past
-    // this much of a frame, a text waiting for its texture shows its fill alone until a later frame.
+    // this much of a frame (and one outline drawn), a text waiting for its texture shows its last
+    // texture stretched, or its fill alone when it has none, until a later frame.
     private static readonly TimeSpan OutlineRenderDeadline = TimeSpan.FromMilliseconds(12);
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
     private long _paintStarted;
     private bool _outlinesLater;
+    private bool _outlineDrawnThisPaint;
     private readonly List<UIText> _forgotten = [];
     private long _frame = -1;
     private (UIInputField Field, int Caret, int Anchor, string Text) _caretState;
     private double _caretSince;
 
-    /// <summary>Some outlined text showed its fill alone in the last paint, its texture left for a later frame.</summary>
+    /// <summary>Some outlined text showed its fill alone or a stretched texture in the last paint, its texture left for a later frame.</summary>
     public bool OutlinesDeferred { get; private set; }
 
     /// <summary>
@@ -49,6 +51,7 @@ internal sealed class TextRenderer(FontCache fonts)
     {
         _paintStarted = frameStarted;
         _outlinesLater = outlinesLater;
+        _outlineDrawnThisPaint = false;
         OutlinesDeferred = false;
     }
 
@@ -63,12 +66,19 @@ internal sealed class TextRenderer(FontCache fonts)
         }
 
         var face = fonts.For(element.Font, world);
-        // The box from the placement at rest, so a lift leaves the layout (and an outline's texture) as it was.
-        var atRest = ElementPlacement.Of(element.Node, element.Size);
-        var box = atRest.Size / restScale;
-        var placement = atRest.Lifted(draw.Lift);
+        // The box from the element's own size, so neither a scaling animation nor a button's lift changes its layout
+        // (and an outline's texture).
+        var placement = ElementPlacement.Of(element.Node, element.Size).Lifted(draw.Lift);
+        var box = BoxOf(element);
         var state = StateOf(element, world.FrameCount);
         var block = state.Layout(draw, box, face);
+
+        if (draw.Plate is { } plate)
+        {
+            BeginElement(placement, scale, box);
+            plates.Draw(plate, block.Min, block.Max, draw.Opacity);
+            Rlgl.PopMatrix();
+        }
 
         var field = draw.EditedBy;
         if (field is not null && field.HasSelection)
@@ -84,8 +94,10 @@ internal sealed class TextRenderer(FontCache fonts)
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
             state.Outlined ??= new OutlinedText();
-            outlined = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, restScale, box, draw.Opacity, MayRenderOutline());
-            OutlinesDeferred |= !outlined;
+            var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, restScale, box, draw.Opacity, MayRenderOutline());
+            outlined = shown != OutlineShown.NotYet;
+            _outlineDrawnThisPaint |= shown == OutlineShown.Redrawn;
+            OutlinesDeferred |= shown is OutlineShown.FromAnotherScale or OutlineShown.NotYet;
         }
 
         if (!outlined)
@@ -105,7 +117,23 @@ internal sealed class TextRenderer(FontCache fonts)
         }
     }
 
-    private bool MayRenderOutline() => !_outlinesLater && (_paintStarted == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline);
+    // One outline a paint is drawn however long the frame has run: a frame that is long before it
+    // reaches the texts (a busy table on a software renderer) would otherwise leave the texts late in
+    // the order without their outline for good.
+    /// <summary>
+    /// The element's box in its own pixels, before the node's scale, from its size rather than its
+    /// placement: the same at every scale of a scaling text, so its layout, and the outline's texture
+    /// made for that layout, are kept.
+    /// </summary>
+    private static Vector2 BoxOf(UIText element)
+    {
+        var worldScale = UIRect.WorldScale(element.Node);
+        var stretch = worldScale.Y == 0f ? 0f : MathF.Abs(worldScale.X / worldScale.Y);
+        return new Vector2(MathF.Abs(element.Size.X) * stretch, MathF.Abs(element.Size.Y)) * ScreenSpace.PixelsPerUnit;
+    }
+
+    private bool MayRenderOutline() =>
+        !_outlinesLater && (_paintStarted == 0 || !_outlineDrawnThisPaint || System.Diagnostics.Stopwatch.GetElapsedTime(_paintStarted) < OutlineRenderDeadline);
 
     /// <summary>Draws from here on in the element's box: its own pixels from the top-left, turned and scaled with the node.</summary>
     internal static void BeginElement(ElementPlacement placement, float scale, Vector2 box)

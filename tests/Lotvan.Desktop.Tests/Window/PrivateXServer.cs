@@ -20,7 +20,11 @@ internal sealed class PrivateXServer : IDisposable
     public string Display { get; }
 
     /// <param name="authority">A file of cookies the server asks its clients for; none, it lets every local client in.</param>
-    public static PrivateXServer Start(string? authority = null)
+    /// <param name="screenFolder">
+    /// A folder the server keeps its screen in, as an XWD file (<see cref="XwdScreen"/>) that shows what the
+    /// screen shows at every moment, as a player sees it; none, the screen is in memory only.
+    /// </param>
+    public static PrivateXServer Start(string? authority = null, string? screenFolder = null)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -38,6 +42,12 @@ internal sealed class PrivateXServer : IDisposable
         {
             start.ArgumentList.Add("-auth");
             start.ArgumentList.Add(authority);
+        }
+
+        if (screenFolder is not null)
+        {
+            start.ArgumentList.Add("-fbdir");
+            start.ArgumentList.Add(screenFolder);
         }
 
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");

@@ -27,7 +27,8 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
         field.Select(3, 12);
 
         using var fonts = new FontCache();
-        var renderer = new TextRenderer(fonts);
+        using var textures = new TextureCache();
+        var renderer = new TextRenderer(fonts, new TextPlates(textures));
         var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).Select(draw => draw.Field == field ? draw with { EditedBy = field } : draw).ToList();
         Assert.Equal(5, draws.Count);
 
@@ -84,7 +85,8 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
         world.Scenes.Register("Texts", scene => Build(scene, font));
         world.Scenes.LoadNow("Texts");
         using var fonts = new FontCache();
-        var renderer = new TextRenderer(fonts);
+        using var textures = new TextureCache();
+        var renderer = new TextRenderer(fonts, new TextPlates(textures));
         var draws = new DrawList().Build(world).Where(item => item.Kind == DrawKind.Text).Select(item => item.AsText()).ToList();
 
         // The atlas grows for the Polish letters first: a grown atlas lays the texts out anew and redraws their outlines.
@@ -144,7 +146,9 @@ public sealed class TextFrameCostTests(HiddenWindow window) : IDisposable
     {
         var canvas = new Node("Canvas");
         Text(canvas, "Fitted", new Vector3(-3f, 2f, 0f), "Chào bác Tố Lan, chúc một ngày vui", font, new Vector2(2.5f, 0.5f)).Overflow = TextOverflow.Fit;
-        Outlined(Text(canvas, "Outlined", new Vector3(2f, 2f, 0f), "Łukasz Żółć", font, new Vector2(4f, 0.6f)));
+        var outlined = Text(canvas, "Outlined", new Vector3(2f, 2f, 0f), "Łukasz Żółć", font, new Vector2(4f, 0.6f));
+        Outlined(outlined);
+        outlined.Node.AddComponent<UITextPlate>().BorderWidth = 2f;
         var turned = Text(canvas, "Turned", new Vector3(0f, 0f, 0f), "Xin chào", font, new Vector2(3f, 0.6f));
         turned.Node.LocalEulerAngles = new Vector3(0f, 0f, 20f);
         Outlined(turned);

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lotvan.Content.Tests.Table;
+using Lotvan.Content.Tests.Watch;
+using PELMO.ENGINE;
+using PELMO.LOTVAN;
+using static Lotvan.Content.Tests.Table.TableStage;
+
+namespace PELMO.DESKTOP.Tests;
+
+/// <summary>
+/// A round played on the headless table and replayed in a real window on an X server of the test's own,
+/// whose screen is read every 50 ms as the player sees it (the game's own screenshots draw every outline
+/// first and would hide a flicker). A lost round's result is drawn dark with a white outline: once a
+/// result has shown its outline, no later frame may show it without, while it opens and pulses.
+/// </summary>
+[Trait("Category", "Window")]
+[Collection(nameof(ResultLabelFilmTests))]
+public sealed class ResultLabelFilmTests : IDisposable
+{
+    private static readonly TimeSpan FrameGap = TimeSpan.FromMilliseconds(50);
+    private static readonly TimeSpan FilmLimit = TimeSpan.FromSeconds(90);
+
+    // The window closes at the script's end; frames this close to the game's exit may show it going.
+    private static readonly TimeSpan ClosingMargin = TimeSpan.FromSeconds(0.75);
+
+    // The region read around a result: its plate at the top of its pulse, and a few pixels more.
+    private const float PulseRoom = 1.12f;
+
+    // The white of a lost result's outline, under the end-of-round dialog's shade: a light grey, and
+    // neither the dark fill, the plate, nor a picture of the seat.
+    private const int OutlineWhite = 190;
+    private const int GreyTolerance = 16;
+
+    private const int ShownFrames = 3;
+
+    // Pixels of an outline or a fill that a result shows at the least: "-1K" shows a few hundred.
+    private const int MinOutline = 150;
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [WindowFact]
+    public void NoLostResultShownWithItsOutlineShowsWithoutItInALaterFrame()
+    {
+        var watch = new WatchTarget(_folder.Path, "round");
+        var seats = PlayARound(watch);
+
+        var screenFolder = _folder.File("screen");
+        Directory.CreateDirectory(screenFolder);
+        using var server = PrivateXServer.Start(screenFolder: screenFolder);
+        var film = Film(server, screenFolder, watch, seats);
+
+        var end = film[^1].At - ClosingMargin;
+        var shown = film.Where(frame => frame.At < end).ToList();
+        Assert.True(shown.Count > 100, $"only {shown.Count} frames were read");
+
+        // The window draws the bots' stakes as its own frames fall, so which seats lose is read from the
+        // window: a lost result shows its white outline for a few frames in a row and never a win's light fill.
+        var lostSeats = 0;
+        for (var seat = 0; seat < seats.Count; seat++)
+        {
+            var whites = shown.Select(frame => frame.Looks[seat].White).ToList();
+            var full = Percentile(whites, 0.9);
+            var first = FirstOfARun(whites, white => full > MinOutline && white >= full / 2);
+            if (first < 0 || shown.Any(frame => frame.Looks[seat].WinFill > MinOutline))
+            {
+                continue;
+            }
+
+            lostSeats++;
+            var lostOutline = whites.FindIndex(first, white => white < full / 4);
+            if (lostOutline >= 0)
+            {
+                Assert.Fail($"{seats[seat].Seat}'s result showed its outline ({whites[first]} white pixels) {(shown[lostOutline].At - shown[first].At).TotalMilliseconds:0} ms before a frame without it ({whites[lostOutline]}): {string.Join(" ", whites)}");
+            }
+        }
+
+        Assert.True(lostSeats > 0, "no seat's result showed a lost round's outline");
+    }
+
+    /// <summary>
+    /// The user stakes a chip on each of the six symbols, which loses unless the three dice differ, and the bots
+    /// stake as the seed has them; returns every seat with the logical rectangle its result is read in.
+    /// </summary>
+    private static List<(string Seat, Rectangle Region)> PlayARound(WatchTarget watch)
+    {
+        // The stage is this process's platform and world; the replay is a process of its own.
+        using var turn = ProcessWideTurn.Take();
+        using var stage = new TableStage(HostProcess.GameFolder, seed: 11) { Watch = watch };
+        LVDataManager.setPlayDaily(10);
+        stage.Open();
+        stage.Host.Run(2.5);
+        for (var symbol = 0; symbol < 6; symbol++)
+        {
+            stage.Stake(symbol);
+        }
+
+        stage.Host.Click(ShakeButton);
+        stage.Host.RunUntil(() => stage.DialogOpen, "the end-of-round dialog", maxFrames: 1200);
+        stage.Host.Run(2.5);
+        return [.. stage.Seats.Select(seat => (seat.Node.Name, RegionOf(seat.TextCoinResult!)))];
+    }
+
+    // Shown with its outline: from the first of a few frames in a row that show it, as a neighbour's
+    // win glow sweeping over the result may show white for a frame of its own.
+    private static int FirstOfARun(List<int> whites, Func<int, bool> shows) =>
+        Enumerable.Range(0, Math.Max(0, whites.Count - ShownFrames)).FirstOrDefault(start => whites.Skip(start).Take(ShownFrames).All(shows), -1);
+
+    private static Rectangle RegionOf(UIText label)
+    {
+        var plate = label.Node.GetComponent<UITextPlate>()!;
+        var padded = (label.Size + (2f * plate.Padding / ScreenSpace.PixelsPerUnit)) * PulseRoom;
+        var centre = ScreenSpace.ToLogical(new Vector2(label.Node.Position.X, label.Node.Position.Y));
+        var size = padded * ScreenSpace.PixelsPerUnit;
+        return new Rectangle((int)(centre.X - (size.X / 2f)), (int)(centre.Y - (size.Y / 2f)), (int)MathF.Ceiling(size.X), (int)MathF.Ceiling(size.Y));
+    }
+
+    /// <summary>Replays the round in a 1280 × 720 window, which fills the screen 1:1, reading the screen every <see cref="FrameGap"/>.</summary>
+    private static List<(TimeSpan At, Look[] Looks)> Film(PrivateXServer server, string screenFolder, WatchTarget watch, List<(string Seat, Rectangle Region)> seats)
+    {
+        var screenFile = XwdScreen.FileIn(screenFolder);
+        var film = new List<(TimeSpan At, Look[] Looks)>();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
+        using var game = HostProcess.StartGameWith(environment, "--data-dir", watch.DataFolder, "--scene", "GameScene", "--window", "1280x720", "--script", watch.ScriptFile);
+        var clock = Stopwatch.StartNew();
+        while (!game.Process.HasExited)
+        {
+            Assert.True(clock.Elapsed < FilmLimit, "the replay did not end");
+            var frame = XwdScreen.Read(screenFile);
+            film.Add((clock.Elapsed, [.. seats.Select(seat => LookOf(frame, seat.Region))]));
+            var next = FrameGap * film.Count;
+            if (next > clock.Elapsed)
+            {
+                Thread.Sleep(next - clock.Elapsed);
+            }
+        }
+
+        var (status, _, errors) = HostProcess.Finish(game);
+        Assert.True(status == DesktopHost.ExitOk, errors);
+        return film;
+    }
+
+    /// <summary>How many pixels of the region show a lost result's white outline, and how many a win's light yellow fill.</summary>
+    private static Look LookOf(XwdScreen screen, Rectangle region)
+    {
+        var (white, winFill) = (0, 0);
+        for (var y = Math.Max(0, region.Y); y < Math.Min(screen.Height, region.Y + region.Height); y++)
+        {
+            for (var x = Math.Max(0, region.X); x < Math.Min(screen.Width, region.X + region.Width); x++)
+            {
+                var (r, g, b) = screen.At(x, y);
+                var (least, most) = (Math.Min(r, Math.Min(g, b)), Math.Max(r, Math.Max(g, b)));
+                white += least >= OutlineWhite && most - least <= GreyTolerance ? 1 : 0;
+                winFill += r >= OutlineWhite && g >= OutlineWhite - 10 && b < r * 0.75f && b > r * 0.5f ? 1 : 0;
+            }
+        }
+
+        return new Look(white, winFill);
+    }
+
+    private static int Percentile(List<int> values, double share)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[(int)Math.Min(sorted.Count - 1, Math.Floor(share * sorted.Count))];
+    }
+
+    private readonly record struct Rectangle(int X, int Y, int Width, int Height);
+
+    private readonly record struct Look(int White, int WinFill);
+}
