@@ -37,6 +37,13 @@ public sealed class ResultLabelFilmTests : IDisposable
     // Pixels of an outline or a fill that a result shows at the least: "-1K" shows a few hundred.
     private const int MinOutline = 150;
 
+    // Pixels of a lost result's dark grey fill that say the result is in sight: its thin strokes show fewer than its outline.
+    private const int MinFill = 60;
+
+    // A lost result's fill, dark grey, also under the dialog's shade; the plate behind it is dark red, not grey.
+    private const int DarkFillLeast = 10;
+    private const int DarkFillMost = 75;
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -70,7 +77,10 @@ public sealed class ResultLabelFilmTests : IDisposable
             }
 
             lostSeats++;
-            var lostOutline = whites.FindIndex(first, white => white < full / 4);
+            // Without its outline, the result still shows its dark fill; a frame where something covers it, or
+            // where it has closed, shows neither, and says nothing of the outline.
+            var lostOutline = Enumerable.Range(first, whites.Count - first)
+                .FirstOrDefault(index => whites[index] < full / 4 && shown[index].Looks[seat].DarkFill >= MinFill, -1);
             if (lostOutline >= 0)
             {
                 Assert.Fail($"{seats[seat].Seat}'s result showed its outline ({whites[first]} white pixels) {(shown[lostOutline].At - shown[first].At).TotalMilliseconds:0} ms before a frame without it ({whites[lostOutline]}): {string.Join(" ", whites)}");
@@ -142,10 +152,10 @@ public sealed class ResultLabelFilmTests : IDisposable
         return film;
     }
 
-    /// <summary>How many pixels of the region show a lost result's white outline, and how many a win's light yellow fill.</summary>
+    /// <summary>How many pixels of the region show a lost result's white outline and dark fill, and how many a win's light yellow fill.</summary>
     private static Look LookOf(XwdScreen screen, Rectangle region)
     {
-        var (white, winFill) = (0, 0);
+        var (white, winFill, darkFill) = (0, 0, 0);
         for (var y = Math.Max(0, region.Y); y < Math.Min(screen.Height, region.Y + region.Height); y++)
         {
             for (var x = Math.Max(0, region.X); x < Math.Min(screen.Width, region.X + region.Width); x++)
@@ -154,10 +164,11 @@ public sealed class ResultLabelFilmTests : IDisposable
                 var (least, most) = (Math.Min(r, Math.Min(g, b)), Math.Max(r, Math.Max(g, b)));
                 white += least >= OutlineWhite && most - least <= GreyTolerance ? 1 : 0;
                 winFill += r >= OutlineWhite && g >= OutlineWhite - 10 && b < r * 0.75f && b > r * 0.5f ? 1 : 0;
+                darkFill += least >= DarkFillLeast && most <= DarkFillMost && most - least <= GreyTolerance ? 1 : 0;
             }
         }
 
-        return new Look(white, winFill);
+        return new Look(white, winFill, darkFill);
     }
 
     private static int Percentile(List<int> values, double share)
@@ -168,5 +179,5 @@ public sealed class ResultLabelFilmTests : IDisposable
 
     private readonly record struct Rectangle(int X, int Y, int Width, int Height);
 
-    private readonly record struct Look(int White, int WinFill);
+    private readonly record struct Look(int White, int WinFill, int DarkFill);
 }
