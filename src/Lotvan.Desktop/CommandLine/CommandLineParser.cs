@@ -12,7 +12,7 @@ internal static class CommandLineParser
 
           --data-dir DIR      keep the player's data in DIR instead of the usual data folder
                               (the environment variable {LotvanHostGame.DataDirVariable} does the same)
-          --script FILE       run the steps in FILE (wait, frames, click, type, key, screenshot, quit;
+          --script FILE       run the steps in FILE (wait, frames, click, hover, type, key, screenshot, quit;
                               a first line "seed N" makes the run's chance repeatable)
           --scene NAME        open the scene NAME (such as MenuScene) alone, straight from the bundles
           --screenshot FILE   save the 1280x720 screen as a PNG after --seconds, then quit
