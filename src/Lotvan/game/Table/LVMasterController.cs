@@ -132,6 +132,12 @@ public sealed class LVMasterController : Component
         ShowAds();
         ClearAllCoin();
         ClearCoinText();
+        foreach (var seat in Seats())
+        {
+            // Chips cut off on their way home bring nothing more: the labels show the real balances.
+            seat.ShowWholeBalance();
+        }
+
         yield return new WaitForSeconds(StartDelay);
         PlayerStartGame();
         Wait();
@@ -238,6 +244,21 @@ public sealed class LVMasterController : Component
 
             seat.AddCoin(paid);
             seat.SetCoinResult(SaturatingMath.Subtract(paid, staked));
+            seat.HoldBackCredit(paid);
+        }
+    }
+
+    private void ExpectHomewardChips(List<LVCoinController> homeward)
+    {
+        var seats = Seats().ToList();
+        foreach (var chip in homeward)
+        {
+            seats.Find(seat => seat.Coin?.Node == chip.begin)?.ExpectChip(chip.Price);
+        }
+
+        foreach (var seat in seats)
+        {
+            seat.ShowCreditWithoutChips();
         }
     }
 
@@ -280,7 +301,9 @@ public sealed class LVMasterController : Component
 
         yield return new WaitForSeconds(PhaseGap);
 
-        // Return: copies of the winning chips and the payments fly home to their owners.
+        // Return: copies of the winning chips and the payments fly home to their owners, whose labels count
+        // up to the balance the reveal credited as they land.
+        ExpectHomewardChips(homeward);
         var returning = homeward.Count;
         foreach (var chip in homeward)
         {

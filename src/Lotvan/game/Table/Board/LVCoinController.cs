@@ -15,6 +15,7 @@ public sealed class LVCoinController : Component
 
     private const float NormalFlightSeconds = 0.4f;
     private const float SlowFlightSeconds = 1f;
+    private const float LeastScatter = 0.01f;
 
     public Node? begin;
 
@@ -23,6 +24,9 @@ public sealed class LVCoinController : Component
     public long Price;
 
     public bool isEndGame;
+
+    /// <summary>How far a landing on a cell may stray from its place, each way.</summary>
+    public Vector2 Scatter = new(0.5f, 0.2f);
 
     public Node? Target
     {
@@ -87,17 +91,35 @@ public sealed class LVCoinController : Component
         if (target.Name != CoinLabelName)
         {
             // Chips of one cell scatter, and none lies exactly on the cell's centre.
-            var dx = EngineRandom.Float(0.01f, 0.5f);
-            var dy = EngineRandom.Float(0.01f, 0.2f);
+            var dx = EngineRandom.Float(LeastScatter, Scatter.X);
+            var dy = EngineRandom.Float(LeastScatter, Scatter.Y);
             destination.X += EngineRandom.Int(0, 1) == 0 ? dx : -dx;
             destination.Y += EngineRandom.Int(0, 1) == 0 ? dy : -dy;
         }
 
         World.Tweens.MoveTo(Node, destination, seconds);
         yield return new WaitForSeconds(seconds);
+        if (target is { Name: CoinLabelName } && OwnerOf(target) is { } seat)
+        {
+            seat.ChipLanded(Price);
+        }
+
         if (target is { Name: DealerName or CoinLabelName })
         {
             World.Destroy(Node);
         }
+    }
+
+    private static LVPlayerController? OwnerOf(Node label)
+    {
+        for (var node = label.Parent; node is not null; node = node.Parent)
+        {
+            if (node.GetComponent<LVPlayerController>() is { } seat)
+            {
+                return seat;
+            }
+        }
+
+        return null;
     }
 }

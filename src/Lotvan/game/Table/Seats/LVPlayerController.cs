@@ -63,6 +63,15 @@ public sealed class LVPlayerController : Component
 
     public IEnumerator? CloseEmoji;
 
+    // The reveal's credit that the chips flying home have not brought yet: the label leaves it out.
+    private long _uncounted;
+
+    // The value of the chips still flying home, over which the uncounted credit is shared out.
+    private long _chipsExpected;
+
+    /// <summary>The balance the seat's label shows: the real one, less the credit its chips are still bringing.</summary>
+    public long ShownCoin => SaturatingMath.Subtract(coin, _uncounted);
+
     protected override void Awake() => Resource = LVResources.Find(World);
 
     protected override void Start()
@@ -132,6 +141,55 @@ public sealed class LVPlayerController : Component
         ShowShortCoin();
     }
 
+    /// <summary>Keeps the reveal's credit off the label until the chips that bring it land.</summary>
+    public void HoldBackCredit(long credit)
+    {
+        _uncounted = Math.Max(0, credit);
+        _chipsExpected = 0;
+        ShowShortCoin();
+    }
+
+    /// <summary>A chip of <paramref name="price"/> sets off home to this seat's label.</summary>
+    public void ExpectChip(long price) => _chipsExpected = SaturatingMath.Add(_chipsExpected, Math.Max(0, price));
+
+    /// <summary>With credit held back and no chip on its way to bring it, the label shows it at once.</summary>
+    public void ShowCreditWithoutChips()
+    {
+        if (_chipsExpected == 0)
+        {
+            ShowWholeBalance();
+        }
+    }
+
+    /// <summary>A chip of <paramref name="price"/> reached the label: its share of the held-back credit shows; the last brings the rest.</summary>
+    public void ChipLanded(long price)
+    {
+        if (_chipsExpected == 0)
+        {
+            return;
+        }
+
+        if (price >= _chipsExpected)
+        {
+            ShowWholeBalance();
+            return;
+        }
+
+        // A chip's share, in a width that the product of two balances cannot overflow.
+        var share = (long)((Int128)_uncounted * Math.Max(0, price) / _chipsExpected);
+        _uncounted -= share;
+        _chipsExpected -= Math.Max(0, price);
+        ShowShortCoin();
+    }
+
+    /// <summary>The label shows the real balance, whatever chips are still flying.</summary>
+    public void ShowWholeBalance()
+    {
+        _uncounted = 0;
+        _chipsExpected = 0;
+        ShowShortCoin();
+    }
+
     public void NewPlayer()
     {
         if (!isUser)
@@ -197,12 +255,12 @@ public sealed class LVPlayerController : Component
     {
         if (!isShowFull && isUser)
         {
-            Coin!.Text = LVMoneyFormats.MoneyFormatFull(coin);
+            Coin!.Text = LVMoneyFormats.MoneyFormatFull(ShownCoin);
             isShowFull = true;
         }
         else
         {
-            Coin!.Text = LVMoneyFormats.MoneyFormat(coin);
+            Coin!.Text = LVMoneyFormats.MoneyFormat(ShownCoin);
             isShowFull = false;
         }
     }
@@ -236,6 +294,8 @@ public sealed class LVPlayerController : Component
     {
         Avatar!.Sprite = LVResources.Picture(Resource!, LVResources.Avatars, _avatar);
         Name!.Text = _name;
+        _uncounted = 0;
+        _chipsExpected = 0;
         Coin!.Text = LVMoneyFormats.MoneyFormat(_coin);
         coin = _coin;
         namePlayer = _name;
@@ -338,7 +398,7 @@ public sealed class LVPlayerController : Component
         }
     }
 
-    private void ShowShortCoin() => Coin!.Text = LVMoneyFormats.MoneyFormat(coin);
+    private void ShowShortCoin() => Coin!.Text = LVMoneyFormats.MoneyFormat(ShownCoin);
 
     private void SetOutline(Color colour)
     {
