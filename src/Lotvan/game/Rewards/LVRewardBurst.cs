@@ -22,6 +22,8 @@ public sealed class LVRewardBurst : Component
     public UIText? Line;
 
     private readonly List<(UIImage Picture, Vector3 Direction)> _coins = [];
+    private UITextPlate? _plate;
+    private float _plateAlpha;
     private Vector3 _lineStart;
     private float _elapsed;
     private bool _running;
@@ -37,6 +39,8 @@ public sealed class LVRewardBurst : Component
         }
 
         _lineStart = Line.Node.LocalPosition;
+        _plate = Line.Node.GetComponent<UITextPlate>();
+        _plateAlpha = _plate?.Color.A ?? 0f;
         foreach (var child in Node.Children)
         {
             if (child.Name.StartsWith(CoinPrefix, StringComparison.Ordinal) && child.GetComponent<UIImage>() is { } picture)
@@ -109,6 +113,11 @@ public sealed class LVRewardBurst : Component
 
         Line!.Node.LocalPosition = _lineStart + new Vector3(0f, LineRise * flight, 0f);
         Line.Color = Line.Color.WithAlpha(fade);
+        if (_plate is not null)
+        {
+            _plate.Color = _plate.Color.WithAlpha(_plateAlpha * fade);
+            _plate.BorderColor = _plate.BorderColor.WithAlpha(fade);
+        }
     }
 
     private void Hide()
