@@ -17,7 +17,7 @@ public sealed class LVRewardBurst : Component
     private const float FadeFrom = 0.55f;
 
     // A refill reloads the menu, which would end a burst the moment it began; the new menu shows it.
-    private static long? s_pendingAfterLoad;
+    internal static long? _pendingAfterLoad;
 
     public UIText? Line;
 
@@ -29,7 +29,7 @@ public sealed class LVRewardBurst : Component
     private bool _running;
 
     /// <summary>The amount the next scene's burst shows as soon as it starts.</summary>
-    public static void ShowAfterSceneLoad(long amount) => s_pendingAfterLoad = amount;
+    public static void ShowAfterSceneLoad(long amount) => _pendingAfterLoad = amount;
 
     protected override void Awake()
     {
@@ -59,9 +59,9 @@ public sealed class LVRewardBurst : Component
 
     protected override void Start()
     {
-        if (s_pendingAfterLoad is { } amount)
+        if (_pendingAfterLoad is { } amount)
         {
-            s_pendingAfterLoad = null;
+            _pendingAfterLoad = null;
             Show(amount);
         }
     }
