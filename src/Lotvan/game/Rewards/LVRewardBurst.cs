@@ -81,8 +81,6 @@ public sealed class LVRewardBurst : Component
         Place(0f);
     }
 
-    public bool IsShowing => _running;
-
     protected override void Update()
     {
         if (!_running)
