@@ -44,5 +44,8 @@ internal static class ProcessSingletons
         // The daily-reward clock and the sound manager.
         LVTimeManager._instance = null;
         LVSoundManager._instance = null;
+
+        // A reward burst waiting for the next scene.
+        LVRewardBurst._pendingAfterLoad = null;
     }
 }

@@ -18,6 +18,8 @@ public sealed class LVButtonManager : Component
     /// <summary>The menu's leave-the-game dialog, with the popups' "Open" parameter.</summary>
     public Animator? AnimQuit;
 
+    public LVRewardBurst? RewardBurst;
+
     public void ShowPopupChooseBet()
     {
         Click();
@@ -197,6 +199,7 @@ public sealed class LVButtonManager : Component
         if (result)
         {
             LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_VIDEO));
+            RewardBurst?.Show(G.KEY_REWARD_VIDEO);
         }
     }
 

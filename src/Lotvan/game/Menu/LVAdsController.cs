@@ -14,6 +14,8 @@ public sealed class LVAdsController : Component
 
     public UIText? textDialog;
 
+    public LVRewardBurst? Burst;
+
     public void ClickRewardVideo()
     {
         var ads = Platform.Current.Advertising;
@@ -40,5 +42,6 @@ public sealed class LVAdsController : Component
         TextCoin?.ShowFullCoin();
         textDialog!.Text = "Bạn nhận được " + LVMoneyFormats.MoneyFormat(G.KEY_REWARD_VIDEO);
         AnimatorNoAds!.SetBool(DialogParameter, true);
+        Burst?.Show(G.KEY_REWARD_VIDEO);
     }
 }

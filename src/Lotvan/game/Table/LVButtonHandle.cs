@@ -39,6 +39,8 @@ public sealed class LVButtonHandle : Component
 
     public LVTextCoin? textCoin;
 
+    public LVRewardBurst? rewardBurst;
+
     public Node? Resource;
 
     public string NameButton = "";
@@ -227,6 +229,8 @@ public sealed class LVButtonHandle : Component
         {
             button.Interactable = false;
         }
+
+        rewardBurst?.Show(G.KEY_REWARD_DAILY);
     }
 
     public void ShowDialogShop() => AnimatorDialogShop!.SetBool(DialogParameter, true);

@@ -25,7 +25,9 @@ public sealed class LVPopupChooseBetManager : Component
             return;
         }
 
-        LVDataManager.setCoin(RefillTimesEntry * (long)LVBettiry.getInstance().getCurentBettiry()[0]);
+        var refill = RefillTimesEntry * (long)LVBettiry.getInstance().getCurentBettiry()[0];
+        LVDataManager.setCoin(refill);
+        LVRewardBurst.ShowAfterSceneLoad(refill);
         World.Scenes.Load(LVLoadingPage.SceneMenu);
     }
 

@@ -22,6 +22,8 @@ public sealed class LVPopupDailyRewardManager : Component
     public Node? Light2;
     public Node? Coin;
 
+    public LVRewardBurst? Burst;
+
     protected override void Start()
     {
         if (TextTime is null || BtnReward is null || BtnClose is null || TxtDes is null || Light is null || Light2 is null || Coin is null)
@@ -49,6 +51,7 @@ public sealed class LVPopupDailyRewardManager : Component
         LVTimeManager.getInstance().saveNewLastReward();
         LVDataManager.setCoin(SaturatingMath.Add(LVDataManager.getCoin(), G.KEY_REWARD_DAILY));
         BtnReward!.Interactable = false;
+        Burst?.Show(G.KEY_REWARD_DAILY);
     }
 
     public void ActiveLight(bool b)
