@@ -14,8 +14,13 @@ namespace PELMO.DESKTOP.Tests;
 /// first and would hide a flicker). A lost round's result is drawn dark with a white outline: once a
 /// result has shown its outline, no later frame may show it without, while it opens and pulses.
 /// </summary>
+/// <remarks>
+/// A film read every 50 ms needs the machine's attention: beside a suite of other games it loses frames and
+/// misreads them, so it runs with the long proofs, after the kill soak rather than beside it.
+/// </remarks>
 [Trait("Category", "Window")]
-[Collection(nameof(ResultLabelFilmTests))]
+[Trait("Category", "Soak")]
+[Collection(nameof(KillSoakTests))]
 public sealed class ResultLabelFilmTests : IDisposable
 {
     private static readonly TimeSpan FrameGap = TimeSpan.FromMilliseconds(50);
@@ -44,6 +49,10 @@ public sealed class ResultLabelFilmTests : IDisposable
     private const int DarkFillLeast = 10;
     private const int DarkFillMost = 75;
 
+    // A busy machine's replay may settle the bots' stakes so that no result on screen is a lost one; such a
+    // film says nothing, and the round is played and filmed again.
+    private const int Attempts = 3;
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -51,14 +60,32 @@ public sealed class ResultLabelFilmTests : IDisposable
     [WindowFact]
     public void NoLostResultShownWithItsOutlineShowsWithoutItInALaterFrame()
     {
-        var watch = new WatchTarget(_folder.Path, "round");
-        var seats = PlayARound(watch);
+        for (var attempt = 1; attempt <= Attempts; attempt++)
+        {
+            var watch = new WatchTarget(_folder.File($"attempt-{attempt}"), "round");
+            Directory.CreateDirectory(_folder.File($"attempt-{attempt}"));
+            var seats = PlayARound(watch);
 
-        var screenFolder = _folder.File("screen");
-        Directory.CreateDirectory(screenFolder);
-        using var server = PrivateXServer.Start(screenFolder: screenFolder);
-        var film = Film(server, screenFolder, watch, seats);
+            var screenFolder = _folder.File($"screen-{attempt}");
+            Directory.CreateDirectory(screenFolder);
+            List<(TimeSpan At, Look[] Looks)> film;
+            using (var server = PrivateXServer.Start(screenFolder: screenFolder))
+            {
+                film = Film(server, screenFolder, watch, seats);
+            }
 
+            if (LostSeatsJudged(film, seats) > 0)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"no seat's result showed a lost round's outline in {Attempts} rounds");
+    }
+
+    /// <summary>Fails at a lost result that drops its outline; returns how many lost results the film showed.</summary>
+    private static int LostSeatsJudged(List<(TimeSpan At, Look[] Looks)> film, List<(string Seat, Rectangle Region)> seats)
+    {
         var end = film[^1].At - ClosingMargin;
         var shown = film.Where(frame => frame.At < end).ToList();
         Assert.True(shown.Count > 100, $"only {shown.Count} frames were read");
@@ -87,7 +114,7 @@ public sealed class ResultLabelFilmTests : IDisposable
             }
         }
 
-        Assert.True(lostSeats > 0, "no seat's result showed a lost round's outline");
+        return lostSeats;
     }
 
     /// <summary>
