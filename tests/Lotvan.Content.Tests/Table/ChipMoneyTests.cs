@@ -55,11 +55,7 @@ public sealed class ChipMoneyTests(BuiltContent content) : IDisposable
 
         Assert.NotEmpty(between);
         _stage.Host.Run(1.0, LongFrame);
-        Assert.All(_stage.Seats, seat =>
-        {
-            Assert.Equal(seat.coin, seat.ShownCoin);
-            Assert.Equal(LVMoneyFormats.MoneyFormat(seat.coin), seat.Coin!.Text);
-        });
+        AssertEverySeatShowsItsRealBalance();
     }
 
     [Fact]
@@ -74,11 +70,7 @@ public sealed class ChipMoneyTests(BuiltContent content) : IDisposable
 
         _stage.Host.Click(DialogButton);
 
-        Assert.All(_stage.Seats, seat =>
-        {
-            Assert.Equal(seat.coin, seat.ShownCoin);
-            Assert.Equal(LVMoneyFormats.MoneyFormat(seat.coin), seat.Coin!.Text);
-        });
+        AssertEverySeatShowsItsRealBalance();
     }
 
     [Fact]
@@ -103,6 +95,12 @@ public sealed class ChipMoneyTests(BuiltContent content) : IDisposable
         });
         Assert.All(_stage.LiveChips.Where(chip => chip.Node.Name == "3"), chip => Assert.Equal(1f, chip.Sprite.Color.A));
     }
+
+    private void AssertEverySeatShowsItsRealBalance() => Assert.All(_stage.Seats, seat =>
+    {
+        Assert.Equal(seat.coin, seat.ShownCoin);
+        Assert.Equal(LVMoneyFormats.MoneyFormat(seat.coin), seat.Coin!.Text);
+    });
 
     private List<LVCoinController> HomewardChips() =>
         _stage.LiveChips.Where(chip => chip.Target?.Name == LVCoinController.CoinLabelName).ToList();
