@@ -23,11 +23,12 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
+    // The felt, the board's frame, the bowl and the plate follow along with the cells and dice, and a second flip brings them back.
     [Theory]
-    [InlineData(LVUIEnum.MODERN_2, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel)]
-    [InlineData(LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN, LVSkinUIController.ModernLabel)]
-    [InlineData(LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel)]
-    public void TheSkinButtonFlipsTheSkinAndEveryCellAndDieFollows(LVUIEnum from, string labelBefore, LVUIEnum to, string labelAfter)
+    [InlineData(LVUIEnum.MODERN_2, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN)]
+    [InlineData(LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC)]
+    [InlineData(LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN)]
+    public void TheSkinButtonFlipsTheSkinAndEveryCellAndDieFollows(LVUIEnum from, string labelBefore, LVUIEnum to, string labelAfter, LVUIEnum back)
     {
         Assert.Equal("Skin\nHiện đại", LVSkinUIController.ModernLabel);
         Assert.Equal("Skin\nCổ điển", LVSkinUIController.ClassicLabel);
@@ -42,6 +43,11 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
         Assert.Equal(to.ToString(), LVDataManager.getSkin());
         Assert.Equal(labelAfter, Label());
         AssertTableDrawnIn(to);
+
+        _stage.Host.Click(SkinButton);
+
+        Assert.Equal(back, LVUIManager.getInstance().getCurentUIEnum());
+        AssertTableDrawnIn(back);
     }
 
     // The label names both modern skins alike, so the second one also wears its badge; a flip leaves it.
@@ -255,6 +261,11 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
             Assert.Equal(PictureCatalog.CellFramePath(look), _stage.Host.Get<UIImage>(Cell(cell)).Sprite?.Path);
             Assert.Equal(PictureCatalog.SymbolPath(look, cell), _stage.Host.Get<UIImage>(Cell(cell) + "/Symbol").Sprite?.Path);
         }
+
+        Assert.Equal(PictureCatalog.FeltPath(look), _stage.Host.Get<UIImage>("Canvas/Background").Sprite?.Path);
+        Assert.Equal(PictureCatalog.BoardPath(look), _stage.Host.Get<UIImage>("Canvas/Board/Frame").Sprite?.Path);
+        Assert.Equal(PictureCatalog.BowlPath(look), _stage.Host.Get<UIImage>(Dealer + "/Bowl").Sprite?.Path);
+        Assert.Equal(PictureCatalog.PlatePath(look), _stage.Host.Get<UIImage>(Dealer + "/Plate").Sprite?.Path);
 
         var faces = Enumerable.Range(0, 6).Select(symbol => PictureCatalog.DiceFacePath(look, symbol)).Order(StringComparer.Ordinal);
         for (var die = 1; die <= 3; die++)
