@@ -70,6 +70,30 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
         Assert.False(_stage.Host.Node(SkinBadge).ActiveInHierarchy);
     }
 
+    // The table opens without the other skins' pictures; none of them may be one it draws at once.
+    [Theory]
+    [InlineData(LVUIEnum.CLASSIC)]
+    [InlineData(LVUIEnum.MODERN)]
+    [InlineData(LVUIEnum.MODERN_2)]
+    public void TheTableWaitsOnlyForItsOwnSkinsPicturesAndLeavesTheOthersForLater(LVUIEnum skin)
+    {
+        LVUIManager.getInstance().setCurrentUIEnum(skin);
+        _stage.OpenAndSettle();
+
+        var drawn = DrawnPictures(_stage.Host.World.Scenes.ActiveScene!).ToList();
+        Assert.Contains(drawn, picture => picture.Path == PictureCatalog.FeltPath(SkinLook.All[(int)skin]));
+        Assert.DoesNotContain(drawn, picture => LVSkinPictures.KeptForAnotherSkin(LVLoadingPage.ScenePlay, picture));
+        foreach (var look in SkinLook.All)
+        {
+            var paths = new[] { PictureCatalog.CellFramePath(look), PictureCatalog.BoardPath(look), PictureCatalog.FeltPath(look), PictureCatalog.BowlPath(look), PictureCatalog.PlatePath(look) }
+                .Concat(Enumerable.Range(0, 6).SelectMany(symbol => new[] { PictureCatalog.SymbolPath(look, symbol), PictureCatalog.DiceFacePath(look, symbol) }));
+            Assert.All(paths, path => Assert.Equal(look.Skin, LVSkinPictures.SkinOf(path)));
+        }
+
+        Assert.Null(LVSkinPictures.SkinOf(PictureCatalog.AvatarPath(0)));
+        Assert.Null(LVSkinPictures.SkinOf(PictureCatalog.ChipPath(1000)));
+    }
+
     [Theory]
     [InlineData(LVUIEnum.CLASSIC)]
     [InlineData(LVUIEnum.MODERN)]
@@ -252,6 +276,31 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
     private string Label() => _stage.Host.Get<UIText>(SkinButton + "/Label").Text;
 
     private static string? StoredAudio() => IOManager.Instance.GetString(LVConfig.GAMEPLAY.KEY_LV_AUDIO, "");
+
+    private static IEnumerable<Sprite> DrawnPictures(Scene scene)
+    {
+        var nodes = new Stack<Node>(scene.RootNodes.Where(root => root.ActiveSelf));
+        while (nodes.TryPop(out var node))
+        {
+            if (node.GetComponent<UIImage>() is { Enabled: true, Sprite: { } picture })
+            {
+                yield return picture;
+            }
+
+            foreach (var material in node.GetComponent<MeshRenderer>()?.Materials ?? [])
+            {
+                if (material.Texture is { } texture)
+                {
+                    yield return texture;
+                }
+            }
+
+            foreach (var child in node.Children.Where(child => child.ActiveSelf))
+            {
+                nodes.Push(child);
+            }
+        }
+    }
 
     private void AssertTableDrawnIn(LVUIEnum skin)
     {
