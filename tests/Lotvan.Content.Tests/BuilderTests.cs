@@ -13,7 +13,7 @@ public sealed class BuilderTests(BuiltContent content) : IDisposable
     [Theory]
     [InlineData("scenes/MenuScene.scene.json", "\"FontSize\": 26", "\"FontSize\": \"big\"", "content/scenes/MenuScene.scene.json: node 'Canvas/Profile/Name': UIText.FontSize")]
     [InlineData("scenes/templates/Resources.json", "\"Size\": [0.8, 0.8]}}]},\n  {\"path\": \"Sound/Off\"", "\"Sise\": [0.8, 0.8]}}]},\n  {\"path\": \"Sound/Off\"", "content/scenes/GameScene.scene.json: template 'Resources': node 'Resources/Sound/On': UIImage.Sise")]
-    [InlineData("scenes/GameScene.scene.json", "Assets/Sprites/Game/background.png", "Assets/Sprites/Game/missing.png", "content/scenes/GameScene.scene.json: node 'Canvas/Background': UIImage.Sprite")]
+    [InlineData("scenes/GameScene.scene.json", "Table/felt_classic.png\"}, \"Size\": [12.8, 7.2], \"Raycast", "Table/missing.png\"}, \"Size\": [12.8, 7.2], \"Raycast", "content/scenes/GameScene.scene.json: node 'Canvas/Background': UIImage.Sprite")]
     [InlineData("art/pictures.json", "\"emoji\": \"star\"", "\"emoji\": \"no-such-star\"", "pictures.json: the \"star\" picture's emoji \"no-such-star\" is not in the emoji package's flat style.")]
     public void ABrokenDocumentFailsTheBuildNamingDocumentNodeAndFieldAndWritesNothing(string file, string find, string replace, string expected)
     {

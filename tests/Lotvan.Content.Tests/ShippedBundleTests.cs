@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using PELMO.ENGINE;
 using PELMO.LOTVAN;
@@ -121,6 +123,53 @@ public sealed partial class ShippedBundleTests(BuiltContent content)
             Assert.Equal(MeshRenderer.CubeFaceCount, die!.Materials.Count);
             Assert.All(die.Materials, face => Assert.NotNull(face.Texture));
         }
+    }
+
+    // Three tables a player tells apart: each piece under each skin's board picture has its own colouring, not a copy.
+    [Theory]
+    [InlineData(LVTablePiece.Felt)]
+    [InlineData(LVTablePiece.Frame)]
+    [InlineData(LVTablePiece.Bowl)]
+    [InlineData(LVTablePiece.Plate)]
+    public void EachSkinsBoardHoldsItsOwnPictureOfEveryTablePiece(LVTablePiece piece)
+    {
+        var boards = BuildScene("GameScene").Single(root => root.Name == LVResources.RootName).GetChild(LVResources.Boards);
+
+        var colours = Enum.GetValues<LVUIEnum>().Select(skin =>
+        {
+            var entry = boards.GetChild((int)skin).FindChild(piece.ToString());
+            Assert.NotNull(entry);
+            var picture = LVResources.PictureOf(entry!);
+            Assert.Contains($"_{skin.ToString().ToLowerInvariant()}.png", picture!.Path, StringComparison.Ordinal);
+            return MeanColour(picture.Image);
+        }).ToArray();
+
+        for (var a = 0; a < colours.Length; a++)
+        {
+            for (var b = a + 1; b < colours.Length; b++)
+            {
+                var apart = Vector3.Distance(colours[a], colours[b]);
+                Assert.True(apart > 20, $"{piece}: skins {(LVUIEnum)a} and {(LVUIEnum)b} average only {apart.ToString("F1", CultureInfo.InvariantCulture)} apart in RGB");
+            }
+        }
+    }
+
+    // The mean colour of the solid part of a picture, in 0–255 per channel.
+    private static Vector3 MeanColour(Image picture)
+    {
+        var sum = Vector3.Zero;
+        var count = 0;
+        for (var at = 0; at < picture.Pixels.Length; at += 4)
+        {
+            if (picture.Pixels[at + 3] == 255)
+            {
+                sum += new Vector3(picture.Pixels[at], picture.Pixels[at + 1], picture.Pixels[at + 2]);
+                count++;
+            }
+        }
+
+        Assert.True(count > 0, "the picture has no solid pixel");
+        return sum / count;
     }
 
     private IReadOnlyList<Node> BuildScene(string sceneName)

@@ -9,6 +9,9 @@ namespace PELMO.ENGINE;
 /// </summary>
 public sealed class SceneManager
 {
+    // How many frames of a newly opened scene run before the assets it opened without are prepared.
+    internal const int FramesBeforeLaterAssets = 10;
+
     private readonly GameWorld _world;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<IReadOnlyList<Asset>>> _assetLists = new(StringComparer.Ordinal);
@@ -16,6 +19,9 @@ public sealed class SceneManager
     private string? _pendingLoad;
     private Task? _preparing;
     private Task<IReadOnlyList<Node>>? _buildingRoots;
+    private IReadOnlyList<Asset> _preparedAfterOpening = [];
+    private string _openedScene = "";
+    private int _framesBeforeLaterAssets;
 
     internal SceneManager(GameWorld world)
     {
@@ -32,6 +38,13 @@ public sealed class SceneManager
 
     /// <summary>Gets a scene's assets ready before it opens; a host without one (the headless host) opens scenes at once.</summary>
     public IScenePreparer? Preparer { get; set; }
+
+    /// <summary>
+    /// Which of a scene's assets (given the scene's name) it can open without, such as pictures kept for a choice
+    /// the player has not made: they are prepared once the scene is open, so the change waits only for what its
+    /// first frames draw.
+    /// </summary>
+    public Func<string, Asset, bool>? PreparedAfterOpening { get; set; }
 
     /// <summary>The scene asked for and not open yet, or null.</summary>
     public string? PendingScene => _pendingLoad;
@@ -83,7 +96,9 @@ public sealed class SceneManager
         }
 
         _pendingLoad = name;
-        _preparing = Preparer?.Prepare(name, _assetLists.TryGetValue(name, out var listAssets) ? listAssets() : []);
+        IReadOnlyList<Asset> assets = _assetLists.TryGetValue(name, out var listAssets) ? listAssets() : [];
+        _preparedAfterOpening = PreparedAfterOpening is { } later && Preparer is not null ? assets.Where(asset => later(name, asset)).ToList() : [];
+        _preparing = Preparer?.Prepare(name, _preparedAfterOpening.Count == 0 ? assets : assets.Except(_preparedAfterOpening).ToList());
         _buildingRoots = _preparing is not null && _rootBuilders.TryGetValue(name, out var buildRoots) ? Task.Run(buildRoots) : null;
     }
 
@@ -94,6 +109,7 @@ public sealed class SceneManager
         _pendingLoad = name;
         _preparing = null;
         _buildingRoots = null;
+        _preparedAfterOpening = [];
         return ApplyPendingLoad()!;
     }
 
@@ -125,6 +141,7 @@ public sealed class SceneManager
     /// </summary>
     internal Scene? ApplyPendingLoad()
     {
+        PrepareLaterAssetsWhenDue();
         if (_pendingLoad is null || _preparing is { IsCompleted: false } || _buildingRoots is { IsCompleted: false })
         {
             return null;
@@ -148,7 +165,22 @@ public sealed class SceneManager
         }
 
         scene.MarkLoaded();
+        _openedScene = name;
+        _framesBeforeLaterAssets = FramesBeforeLaterAssets;
         return scene;
+    }
+
+    // The scene's first frames go first: the later work would compete with their drawing.
+    private void PrepareLaterAssetsWhenDue()
+    {
+        if (_preparedAfterOpening.Count == 0 || _pendingLoad is not null || --_framesBeforeLaterAssets > 0)
+        {
+            return;
+        }
+
+        // Nothing waits for these: one drawn before it is ready is loaded at its draw.
+        _ = Preparer?.Prepare(_openedScene, _preparedAfterOpening);
+        _preparedAfterOpening = [];
     }
 
     private static void AddRoots(Scene scene, IReadOnlyList<Node> roots)

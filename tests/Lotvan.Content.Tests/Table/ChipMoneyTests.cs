@@ -96,6 +96,40 @@ public sealed class ChipMoneyTests(BuiltContent content) : IDisposable
         Assert.All(_stage.LiveChips.Where(chip => chip.Node.Name == "3"), chip => Assert.Equal(1f, chip.Sprite.Color.A));
     }
 
+    // Smaller and lower on the cell, so the picture's top half stays clear; the dealer's payment and the homeward
+    // copies keep their owner's size.
+    [Fact]
+    public void BotsChipsAreSmallerAndLeaveTheTopOfEachPictureClearThroughTheRound()
+    {
+        _stage.OpenAndSettle();
+        _stage.Stake(3, times: 2);
+        _stage.Host.Run(0.5);
+        var symbolCentres = Enumerable.Range(0, 6).ToDictionary(
+            symbol => symbol.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            symbol => _stage.Host.Node(Cell(symbol) + "/Symbol").Position.Y);
+        var botsOnCells = _stage.LiveChips.Where(chip => chip.Node.Tag != "User").ToList();
+        Assert.NotEmpty(botsOnCells);
+        Assert.All(botsOnCells, chip =>
+        {
+            var top = chip.Node.Position.Y + (chip.Sprite.Size.Y * chip.Node.LocalScale.Y / 2);
+            Assert.True(top < symbolCentres[chip.Node.Name], $"a bot's chip at {chip.Node.Position.Y:F2} covers the top of picture {chip.Node.Name}");
+        });
+
+        _stage.Dice.Next(LVType.Ca, LVType.Ca, LVType.Ca);
+        _stage.Host.Click(ShakeButton);
+        var seen = new HashSet<LVCoinController>();
+        for (var frame = 0; frame < 600 && !_stage.DialogOpen; frame++)
+        {
+            _stage.Host.Run(Frame);
+            seen.UnionWith(_stage.LiveChips);
+        }
+
+        Assert.Contains(seen, chip => chip.Node.Tag == "User");
+        Assert.Contains(seen, chip => chip.Node.Tag != "User" && chip.Target?.Name == LVCoinController.CoinLabelName);
+        bool UsersChip(LVCoinController chip) => chip.Node.Tag == "User" || chip.begin?.Name == "User" || chip.Target == _stage.User.Coin!.Node;
+        Assert.All(seen, chip => Assert.Equal(UsersChip(chip) ? 1f : 0.72f, chip.Node.LocalScale.X, 3));
+    }
+
     private void AssertEverySeatShowsItsRealBalance() => Assert.All(_stage.Seats, seat =>
     {
         Assert.Equal(seat.coin, seat.ShownCoin);

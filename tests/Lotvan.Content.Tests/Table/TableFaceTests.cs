@@ -23,11 +23,12 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
 
     public void Dispose() => _stage.Dispose();
 
+    // The felt, the board's frame, the bowl and the plate follow along with the cells and dice, and a second flip brings them back.
     [Theory]
-    [InlineData(LVUIEnum.MODERN_2, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel)]
-    [InlineData(LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN, LVSkinUIController.ModernLabel)]
-    [InlineData(LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel)]
-    public void TheSkinButtonFlipsTheSkinAndEveryCellAndDieFollows(LVUIEnum from, string labelBefore, LVUIEnum to, string labelAfter)
+    [InlineData(LVUIEnum.MODERN_2, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN)]
+    [InlineData(LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC)]
+    [InlineData(LVUIEnum.MODERN, LVSkinUIController.ModernLabel, LVUIEnum.CLASSIC, LVSkinUIController.ClassicLabel, LVUIEnum.MODERN)]
+    public void TheSkinButtonFlipsTheSkinAndEveryCellAndDieFollows(LVUIEnum from, string labelBefore, LVUIEnum to, string labelAfter, LVUIEnum back)
     {
         Assert.Equal("Skin\nHiện đại", LVSkinUIController.ModernLabel);
         Assert.Equal("Skin\nCổ điển", LVSkinUIController.ClassicLabel);
@@ -42,6 +43,11 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
         Assert.Equal(to.ToString(), LVDataManager.getSkin());
         Assert.Equal(labelAfter, Label());
         AssertTableDrawnIn(to);
+
+        _stage.Host.Click(SkinButton);
+
+        Assert.Equal(back, LVUIManager.getInstance().getCurentUIEnum());
+        AssertTableDrawnIn(back);
     }
 
     // The label names both modern skins alike, so the second one also wears its badge; a flip leaves it.
@@ -62,6 +68,30 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
 
         Assert.NotEqual(LVUIEnum.MODERN_2, LVUIManager.getInstance().getCurentUIEnum());
         Assert.False(_stage.Host.Node(SkinBadge).ActiveInHierarchy);
+    }
+
+    // The table opens without the other skins' pictures; none of them may be one it draws at once.
+    [Theory]
+    [InlineData(LVUIEnum.CLASSIC)]
+    [InlineData(LVUIEnum.MODERN)]
+    [InlineData(LVUIEnum.MODERN_2)]
+    public void TheTableWaitsOnlyForItsOwnSkinsPicturesAndLeavesTheOthersForLater(LVUIEnum skin)
+    {
+        LVUIManager.getInstance().setCurrentUIEnum(skin);
+        _stage.OpenAndSettle();
+
+        var drawn = DrawnPictures(_stage.Host.World.Scenes.ActiveScene!).ToList();
+        Assert.Contains(drawn, picture => picture.Path == PictureCatalog.FeltPath(SkinLook.All[(int)skin]));
+        Assert.DoesNotContain(drawn, picture => LVSkinPictures.KeptForAnotherSkin(LVLoadingPage.ScenePlay, picture));
+        foreach (var look in SkinLook.All)
+        {
+            var paths = new[] { PictureCatalog.CellFramePath(look), PictureCatalog.BoardPath(look), PictureCatalog.FeltPath(look), PictureCatalog.BowlPath(look), PictureCatalog.PlatePath(look) }
+                .Concat(Enumerable.Range(0, 6).SelectMany(symbol => new[] { PictureCatalog.SymbolPath(look, symbol), PictureCatalog.DiceFacePath(look, symbol) }));
+            Assert.All(paths, path => Assert.Equal(look.Skin, LVSkinPictures.SkinOf(path)));
+        }
+
+        Assert.Null(LVSkinPictures.SkinOf(PictureCatalog.AvatarPath(0)));
+        Assert.Null(LVSkinPictures.SkinOf(PictureCatalog.ChipPath(1000)));
     }
 
     [Theory]
@@ -247,6 +277,31 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
 
     private static string? StoredAudio() => IOManager.Instance.GetString(LVConfig.GAMEPLAY.KEY_LV_AUDIO, "");
 
+    private static IEnumerable<Sprite> DrawnPictures(Scene scene)
+    {
+        var nodes = new Stack<Node>(scene.RootNodes.Where(root => root.ActiveSelf));
+        while (nodes.TryPop(out var node))
+        {
+            if (node.GetComponent<UIImage>() is { Enabled: true, Sprite: { } picture })
+            {
+                yield return picture;
+            }
+
+            foreach (var material in node.GetComponent<MeshRenderer>()?.Materials ?? [])
+            {
+                if (material.Texture is { } texture)
+                {
+                    yield return texture;
+                }
+            }
+
+            foreach (var child in node.Children.Where(child => child.ActiveSelf))
+            {
+                nodes.Push(child);
+            }
+        }
+    }
+
     private void AssertTableDrawnIn(LVUIEnum skin)
     {
         var look = SkinLook.All[(int)skin];
@@ -255,6 +310,11 @@ public sealed class TableFaceTests(BuiltContent content) : IDisposable
             Assert.Equal(PictureCatalog.CellFramePath(look), _stage.Host.Get<UIImage>(Cell(cell)).Sprite?.Path);
             Assert.Equal(PictureCatalog.SymbolPath(look, cell), _stage.Host.Get<UIImage>(Cell(cell) + "/Symbol").Sprite?.Path);
         }
+
+        Assert.Equal(PictureCatalog.FeltPath(look), _stage.Host.Get<UIImage>("Canvas/Background").Sprite?.Path);
+        Assert.Equal(PictureCatalog.BoardPath(look), _stage.Host.Get<UIImage>("Canvas/Board/Frame").Sprite?.Path);
+        Assert.Equal(PictureCatalog.BowlPath(look), _stage.Host.Get<UIImage>(Dealer + "/Bowl").Sprite?.Path);
+        Assert.Equal(PictureCatalog.PlatePath(look), _stage.Host.Get<UIImage>(Dealer + "/Plate").Sprite?.Path);
 
         var faces = Enumerable.Range(0, 6).Select(symbol => PictureCatalog.DiceFacePath(look, symbol)).Order(StringComparer.Ordinal);
         for (var die = 1; die <= 3; die++)

@@ -81,6 +81,48 @@ public sealed class ScenePreparationTests
     }
 
     [Fact]
+    public void AssetsTheSceneCanOpenWithoutArePreparedOnlyAfterItsFirstFrames()
+    {
+        var inSight = new Sprite("Assets/Sprites/in_sight.png", new Image(1, 1));
+        var later = new Sprite("Assets/Sprites/later.png", new Image(1, 1));
+        _t.World.Scenes.Register("table", scene => scene.AddRoot(Labelled("table")), () => [inSight, later]);
+        _t.World.Scenes.PreparedAfterOpening = (scene, asset) => scene == "table" && asset == later;
+
+        _t.World.Scenes.Load("table");
+        Assert.Equal([inSight], Assert.Single(_preparer.Asked).Assets);
+        _preparer.Asked[0].Done.SetResult();
+        _t.Frame();
+        Assert.Equal("table", Open);
+
+        for (var frame = 1; frame < SceneManager.FramesBeforeLaterAssets; frame++)
+        {
+            _t.Frame();
+        }
+
+        Assert.Single(_preparer.Asked);
+        _t.Frame();
+        Assert.Equal(("table", later), (_preparer.Asked[1].Name, Assert.Single(_preparer.Asked[1].Assets)));
+        _t.Run(1);
+        Assert.Equal(2, _preparer.Asked.Count);
+    }
+
+    [Fact]
+    public void AssetsLeftForLaterGoWithTheirSceneWhenAnotherIsAskedFor()
+    {
+        var later = new Sprite("Assets/Sprites/later.png", new Image(1, 1));
+        _t.World.Scenes.Register("table", scene => scene.AddRoot(Labelled("table")), () => [later]);
+        _t.World.Scenes.PreparedAfterOpening = (_, asset) => asset == later;
+
+        _t.World.Scenes.Load("table");
+        _t.World.Scenes.Load("second");
+        _preparer.Asked[1].Done.SetResult();
+        _t.Run(1);
+
+        Assert.Equal("second", Open);
+        Assert.Equal(2, _preparer.Asked.Count);
+    }
+
+    [Fact]
     public void WithoutAPreparerTheChangeIsAtTheEndOfTheFrame()
     {
         _t.World.Scenes.Preparer = null;

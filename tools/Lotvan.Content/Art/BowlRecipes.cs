@@ -2,17 +2,13 @@ using SkiaSharp;
 
 namespace Lotvan.Content.Art;
 
-/// <summary>The dealer's blue-and-white porcelain: the bowl that covers the dice, and the plate beneath them.</summary>
+/// <summary>The dealer's glazed ware in a skin's colours: the bowl that covers the dice, and the plate beneath them.</summary>
 internal static class BowlRecipes
 {
-    private static readonly SKColor Porcelain = new(0xFB, 0xFD, 0xFF);
-    private static readonly SKColor PorcelainShade = new(0xB9, 0xC8, 0xD8);
-    private static readonly SKColor Cobalt = new(0x1F, 0x4E, 0x9E);
-    private static readonly SKColor CobaltLight = new(0x4A, 0x7F, 0xD0);
-
     /// <summary>The bowl upside down, seen from the front and a little above: a dome on a wide rim, the foot ring on top.</summary>
-    public static void DrawBowl(SKCanvas canvas, int width, int height)
+    public static void DrawBowl(SKCanvas canvas, int width, int height, BowlLook look)
     {
+        var glazeLit = Paint.Lighter(look.Glaze, 0.55f);
         var w = (float)width;
         var h = (float)height;
         var rimY = h * 0.86f;
@@ -32,7 +28,7 @@ internal static class BowlRecipes
         }
 
         var area = dome.Bounds;
-        using (var body = Paint.Radial(area, 0.34f, 0.3f, 0.75f, [SKColors.White, Porcelain, PorcelainShade], [0f, 0.45f, 1f]))
+        using (var body = Paint.Radial(area, 0.34f, 0.3f, 0.75f, [glazeLit, look.Glaze, look.GlazeShade], [0f, 0.45f, 1f]))
         {
             canvas.DrawPath(dome, body);
         }
@@ -40,15 +36,15 @@ internal static class BowlRecipes
         canvas.Save();
         canvas.ClipPath(dome, antialias: true);
 
-        // The cobalt band near the rim with a row of cloud scrolls, and a thin line under the foot.
-        using (var band = Paint.Vertical(new SKRect(0, h * 0.6f, w, h * 0.8f), CobaltLight, Cobalt))
+        // The band near the rim with a row of petals, and a thin line under the foot.
+        using (var band = Paint.Vertical(new SKRect(0, h * 0.6f, w, h * 0.8f), look.BandLight, look.Band))
         {
             canvas.DrawRect(new SKRect(0, h * 0.62f, w, h * 0.76f), band);
         }
 
-        // Lotus petals in reserve along the band, each with a cobalt dot.
-        using (var petal = Paint.Stroke(Porcelain, h * 0.014f))
-        using (var dot = Paint.Fill(Porcelain))
+        // Lotus petals painted along the band, each with a dot.
+        using (var petal = Paint.Stroke(look.Motif, h * 0.014f))
+        using (var dot = Paint.Fill(look.Motif))
         {
             var step = w / 12f;
             for (var x = step / 2; x < w; x += step)
@@ -58,14 +54,14 @@ internal static class BowlRecipes
             }
         }
 
-        using (var line = Paint.Stroke(Cobalt, h * 0.012f))
+        using (var line = Paint.Stroke(look.Line, h * 0.012f))
         {
             canvas.DrawLine(0, h * 0.585f, w, h * 0.585f, line);
             canvas.DrawLine(0, h * 0.795f, w, h * 0.795f, line);
             canvas.DrawLine(0, h * 0.25f, w, h * 0.25f, line);
         }
 
-        using (var flower = Paint.Stroke(CobaltLight, h * 0.012f))
+        using (var flower = Paint.Stroke(look.BandLight, h * 0.012f))
         {
             DrawLotus(canvas, new SKPoint(w * 0.5f, h * 0.42f), h * 0.1f, flower);
         }
@@ -79,25 +75,26 @@ internal static class BowlRecipes
 
         // The foot ring on top.
         var foot = new SKRect(w * 0.39f, h * 0.08f, w * 0.61f, h * 0.19f);
-        using (var footFill = Paint.Vertical(foot, Porcelain, PorcelainShade))
+        using (var footFill = Paint.Vertical(foot, glazeLit, look.GlazeShade))
         {
             canvas.DrawRoundRect(foot, h * 0.03f, h * 0.03f, footFill);
         }
 
-        using (var footLine = Paint.Stroke(Cobalt, h * 0.01f))
+        using (var footLine = Paint.Stroke(look.Line, h * 0.01f))
         {
             canvas.DrawLine(foot.Left + h * 0.02f, h * 0.13f, foot.Right - h * 0.02f, h * 0.13f, footLine);
         }
 
-        using (var rimLine = Paint.Stroke(Paint.Darker(PorcelainShade, 0.2f), h * 0.01f))
+        using (var rimLine = Paint.Stroke(Paint.Darker(look.GlazeShade, 0.2f), h * 0.01f))
         {
             canvas.DrawArc(new SKRect(w * 0.03f, rimY - h * 0.08f, w * 0.97f, rimY + h * 0.08f), 0, 180, false, rimLine);
         }
     }
 
-    /// <summary>The plate seen at a slant: a white ellipse with a cobalt rim and a shallow well.</summary>
-    public static void DrawPlate(SKCanvas canvas, int width, int height)
+    /// <summary>The plate seen at a slant: a glazed ellipse with a banded rim and a shallow well.</summary>
+    public static void DrawPlate(SKCanvas canvas, int width, int height, BowlLook look)
     {
+        var glazeLit = Paint.Lighter(look.Glaze, 0.55f);
         var w = (float)width;
         var h = (float)height;
         var plate = new SKRect(w * 0.02f, h * 0.06f, w * 0.98f, h * 0.9f);
@@ -106,28 +103,28 @@ internal static class BowlRecipes
             canvas.DrawOval(TableRecipes.Offset(plate, 0, h * 0.05f), shadow);
         }
 
-        using (var underside = Paint.Fill(PorcelainShade))
+        using (var underside = Paint.Fill(look.GlazeShade))
         {
             canvas.DrawOval(TableRecipes.Offset(plate, 0, h * 0.035f), underside);
         }
 
-        using (var top = Paint.Radial(plate, 0.45f, 0.4f, 0.6f, SKColors.White, new SKColor(0xDD, 0xE6, 0xF0)))
+        using (var top = Paint.Radial(plate, 0.45f, 0.4f, 0.6f, glazeLit, Paint.Mix(look.Glaze, look.GlazeShade, 0.3f)))
         {
             canvas.DrawOval(plate, top);
         }
 
-        using (var rim = Paint.Stroke(Cobalt, h * 0.045f))
+        using (var rim = Paint.Stroke(look.Band, h * 0.045f))
         {
             canvas.DrawOval(TableRecipes.Inset(plate, h * 0.05f), rim);
         }
 
-        using (var thin = Paint.Stroke(CobaltLight, h * 0.015f))
+        using (var thin = Paint.Stroke(look.BandLight, h * 0.015f))
         {
             canvas.DrawOval(TableRecipes.Inset(plate, h * 0.11f), thin);
         }
 
         var well = new SKRect(w * 0.2f, h * 0.24f, w * 0.8f, h * 0.72f);
-        using var wellFill = Paint.Radial(well, 0.5f, 0.3f, 0.6f, [new SKColor(0xF6, 0xF9, 0xFC), new SKColor(0xE3, 0xEA, 0xF2)], [0.4f, 1f]);
+        using var wellFill = Paint.Radial(well, 0.5f, 0.3f, 0.6f, [Paint.Lighter(look.Glaze, 0.3f), Paint.Mix(look.Glaze, look.GlazeShade, 0.15f)], [0.4f, 1f]);
         canvas.DrawOval(well, wellFill);
     }
 

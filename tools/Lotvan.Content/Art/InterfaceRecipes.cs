@@ -72,20 +72,6 @@ internal static class InterfaceRecipes
         DrawVignette(canvas, area, 0xB0);
     }
 
-    /// <summary>The room around the table: a dark lacquer field with a faint lattice, quiet so the table stands out.</summary>
-    public static void DrawGameBackground(SKCanvas canvas, int width, int height)
-    {
-        var area = new SKRect(0, 0, width, height);
-        using (var field = Paint.Radial(area, 0.5f, 0.45f, 0.75f, [new SKColor(0x8E, 0x16, 0x1E), new SKColor(0x5A, 0x0B, 0x12), new SKColor(0x22, 0x03, 0x07)], [0f, 0.55f, 1f]))
-        {
-            canvas.DrawRect(area, field);
-        }
-
-        DrawLattice(canvas, width, height, 0x10);
-        DrawGlows(canvas, width, height, [(0.5f, 0.5f, 0.3f)]);
-        DrawVignette(canvas, area, 0xB0);
-    }
-
     /// <summary>"Lotvan" in gold letters with a dark red outline and a soft shadow.</summary>
     public static void DrawTitle(SKCanvas canvas, int width, int height, string text, SKTypeface typeface)
     {

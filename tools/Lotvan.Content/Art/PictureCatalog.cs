@@ -50,6 +50,9 @@ internal sealed class PictureCatalog
 
             Add(CellFramePath(look), CellSize, CellSize, canvas => TableRecipes.DrawCellFrame(canvas, CellSize, look));
             Add(BoardPath(look), 1024, 640, canvas => TableRecipes.DrawBoard(canvas, 1024, 640, look));
+            Add(FeltPath(look), 1280, 720, canvas => TableRecipes.DrawFelt(canvas, 1280, 720, look));
+            Add(BowlPath(look), 480, 340, canvas => BowlRecipes.DrawBowl(canvas, 480, 340, look.Bowl));
+            Add(PlatePath(look), 560, 240, canvas => BowlRecipes.DrawPlate(canvas, 560, 240, look.Bowl));
         }
 
         for (var n = 0; n < picks.Avatars.Count; n++)
@@ -77,8 +80,6 @@ internal sealed class PictureCatalog
             }
         }
 
-        Add("Assets/Sprites/Table/bowl.png", 480, 340, canvas => BowlRecipes.DrawBowl(canvas, 480, 340));
-        Add("Assets/Sprites/Table/plate.png", 560, 240, canvas => BowlRecipes.DrawPlate(canvas, 560, 240));
         Add(SoundOnPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: true));
         Add(SoundOffPath, 128, 128, canvas => RoundIconRecipes.DrawSound(canvas, 128, on: false));
         // Big enough for the video overlay's coin at 1920 × 1080; smaller uses take the mip levels.
@@ -93,7 +94,6 @@ internal sealed class PictureCatalog
         Add("Assets/Sprites/UI/button_green.png", 360, 110, canvas => InterfaceRecipes.DrawButton(canvas, 360, 110, new SKColor(0x8B, 0xE3, 0x8F), new SKColor(0x22, 0x8E, 0x44)));
         Add("Assets/Sprites/UI/button_round.png", 120, 120, canvas => InterfaceRecipes.DrawButton(canvas, 120, 120, new SKColor(0xFF, 0xE0, 0x7A), new SKColor(0xE0, 0x92, 0x14)));
         Add("Assets/Sprites/Menu/background.png", 1280, 720, canvas => InterfaceRecipes.DrawMenuBackground(canvas, 1280, 720, symbols, classic));
-        Add("Assets/Sprites/Game/background.png", 1280, 720, canvas => InterfaceRecipes.DrawGameBackground(canvas, 1280, 720));
         Add("Assets/Sprites/Menu/title.png", 900, 260, canvas => InterfaceRecipes.DrawTitle(canvas, 900, 260, TitleText, titleFace));
         AddGamePictures(picks, emoji);
         Add("Assets/Loading/Sprites/background.png", 1280, 720, canvas => InterfaceRecipes.DrawLoadingBackground(canvas, 1280, 720));
@@ -112,6 +112,12 @@ internal sealed class PictureCatalog
     public static string CellFramePath(SkinLook look) => $"Assets/Sprites/Table/cell_{look.FolderName}.png";
 
     public static string BoardPath(SkinLook look) => $"Assets/Sprites/Table/board_{look.FolderName}.png";
+
+    public static string FeltPath(SkinLook look) => $"Assets/Sprites/Table/felt_{look.FolderName}.png";
+
+    public static string BowlPath(SkinLook look) => $"Assets/Sprites/Table/bowl_{look.FolderName}.png";
+
+    public static string PlatePath(SkinLook look) => $"Assets/Sprites/Table/plate_{look.FolderName}.png";
 
     public static string AvatarPath(int n) => $"Assets/Sprites/Avatars/avatar_{n:00}.png";
 

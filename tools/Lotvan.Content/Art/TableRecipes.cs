@@ -1,10 +1,52 @@
+using PELMO.LOTVAN;
 using SkiaSharp;
 
 namespace Lotvan.Content.Art;
 
-/// <summary>The table's own drawings per skin: the board mat, the frame behind each symbol cell and the dice faces.</summary>
+/// <summary>The table's own drawings per skin: the felt, the board mat, the frame behind each symbol cell and the dice faces.</summary>
 internal static class TableRecipes
 {
+    /// <summary>
+    /// The felt the whole table lies on: a radial field, lit from the middle, with the skin's own print in its
+    /// accent (a lattice on the festival mat, a dealer's racetrack line on the casino felt, a dotted grid at night).
+    /// </summary>
+    public static void DrawFelt(SKCanvas canvas, int width, int height, SkinLook look)
+    {
+        var felt = look.Felt;
+        var area = new SKRect(0, 0, width, height);
+        using (var field = Paint.Radial(area, 0.5f, 0.45f, 0.75f, [felt.Centre, felt.Middle, felt.Edge], [0f, 0.55f, 1f]))
+        {
+            canvas.DrawRect(area, field);
+        }
+
+        switch (look.Skin)
+        {
+            case LVUIEnum.CLASSIC:
+                DrawFeltLattice(canvas, width, height, felt.Accent.WithAlpha(0x10));
+                break;
+            case LVUIEnum.MODERN:
+                DrawFeltRacetrack(canvas, width, height, felt.Accent);
+                break;
+            case LVUIEnum.MODERN_2:
+                DrawFeltDots(canvas, width, height, felt.Accent.WithAlpha(0x1C));
+                break;
+        }
+
+        var centre = new SKPoint(width * 0.5f, height * 0.42f);
+        var reach = width * 0.3f;
+        using (var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(centre, reach, [felt.Accent.WithAlpha(0x38), felt.Accent.WithAlpha(0)], SKShaderTileMode.Clamp),
+        })
+        {
+            canvas.DrawCircle(centre, reach, glow);
+        }
+
+        using var vignette = Paint.Radial(area, 0.5f, 0.5f, 0.62f, [new SKColor(0, 0, 0, 0), SKColors.Black.WithAlpha(0xB0)], [0.6f, 1f]);
+        canvas.DrawRect(area, vignette);
+    }
+
     /// <summary>The whole betting mat: a trimmed frame around a felt with a faint pattern.</summary>
     public static void DrawBoard(SKCanvas canvas, int width, int height, SkinLook look)
     {
@@ -61,7 +103,7 @@ internal static class TableRecipes
 
         var inner = Inset(tile, size * 0.035f);
         var innerCorner = corner * 0.75f;
-        var top = look.Skin == PELMO.LOTVAN.LVUIEnum.MODERN_2 ? look.Light : Paint.Lighter(look.Light, 0.08f);
+        var top = look.Skin == LVUIEnum.MODERN_2 ? look.Light : Paint.Lighter(look.Light, 0.08f);
         using (var fill = Paint.Radial(inner, 0.5f, 0.3f, 0.85f, top, look.Deep))
         {
             canvas.DrawRoundRect(inner, innerCorner, innerCorner, fill);
@@ -98,6 +140,52 @@ internal static class TableRecipes
         }
 
         symbols.Draw(canvas, symbol, look, Inset(face, size * 0.13f));
+    }
+
+    private static void DrawFeltLattice(SKCanvas canvas, int width, int height, SKColor ink)
+    {
+        using var lattice = Paint.Stroke(ink, 2);
+        var step = height / 9f;
+        for (var x = -(float)height; x < width + height; x += step)
+        {
+            canvas.DrawLine(x, 0, x + height, height, lattice);
+            canvas.DrawLine(x + height, 0, x, height, lattice);
+        }
+    }
+
+    // Two rounded lines round the board, the way a casino felt marks its playing area.
+    private static void DrawFeltRacetrack(SKCanvas canvas, int width, int height, SKColor ink)
+    {
+        var track = new SKRect(width * 0.2f, height * 0.05f, width * 0.8f, height * 0.93f);
+        using (var outer = Paint.Stroke(ink.WithAlpha(0x30), height * 0.006f))
+        {
+            canvas.DrawRoundRect(track, track.Height * 0.32f, track.Height * 0.32f, outer);
+        }
+
+        using var inner = Paint.Stroke(ink.WithAlpha(0x18), height * 0.003f);
+        var line = Inset(track, height * 0.018f);
+        canvas.DrawRoundRect(line, line.Height * 0.3f, line.Height * 0.3f, inner);
+
+        // The felt's nap: fine diagonal strokes, barely there.
+        using var nap = Paint.Stroke(SKColors.White.WithAlpha(0x06), 1);
+        for (var x = -(float)height; x < width; x += 6)
+        {
+            canvas.DrawLine(x, height, x + height, 0, nap);
+        }
+    }
+
+    private static void DrawFeltDots(SKCanvas canvas, int width, int height, SKColor ink)
+    {
+        using var dot = Paint.Fill(ink);
+        var step = height / 24f;
+        var row = 0;
+        for (var y = step / 2; y < height; y += step, row++)
+        {
+            for (var x = (row % 2) * step / 2; x < width + step; x += step)
+            {
+                canvas.DrawCircle(x, y, step * 0.09f, dot);
+            }
+        }
     }
 
     private static void DrawPattern(SKCanvas canvas, SKRect felt, SkinLook look)

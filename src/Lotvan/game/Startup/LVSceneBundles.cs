@@ -7,7 +7,8 @@ namespace PELMO.LOTVAN;
 /// <summary>
 /// The start-up work that comes before any bundled scene can open, shared by the loading page and
 /// by opening one scene alone: the content key, the web-service component, then the three scene
-/// bundles made ready, decrypted, loaded and their scene names recorded. It catches nothing.
+/// bundles made ready, decrypted, loaded and their scene names recorded, and the table told
+/// which pictures it can open without. It catches nothing.
 /// </summary>
 public static class LVSceneBundles
 {
@@ -35,6 +36,7 @@ public static class LVSceneBundles
 
         LVLoadingPage.ScenePlay = FirstSceneName(gameBundle, gameFile);
         LVLoadingPage.SceneMenu = FirstSceneName(menuBundle, menuFile);
+        world.Scenes.PreparedAfterOpening = LVSkinPictures.KeptForAnotherSkin;
     }
 
     /// <summary>Where the bundle is read from on this platform, copying it out of the package first where needed.</summary>

@@ -11,6 +11,7 @@ public sealed class LVLotvanManager : Component
     public const string TotalPrefix = "Tổng cược: ";
 
     private const string ChipPictureSuffix = "coin";
+    private const string UserSeatName = "User";
     private static Color BotTint => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The board root; its child "BG" holds the six symbol cells.</summary>
@@ -24,6 +25,9 @@ public sealed class LVLotvanManager : Component
     public UIText? TextAllCoin;
 
     public Node? Resource;
+
+    /// <summary>How large the bots' chips are beside the user's, so that a busy cell still shows its picture.</summary>
+    public float BotChipScale = 1f;
 
     public long coinAll;
 
@@ -74,6 +78,11 @@ public sealed class LVLotvanManager : Component
         var chipNode = World.Instantiate(coinController!.Node, coinContainer);
         chipNode.Position = start.Position;
         chipNode.Rotation = Quaternion.Identity;
+        if (OwnerOf(begin) is { } owner && owner != UserSeatName)
+        {
+            chipNode.LocalScale *= BotChipScale;
+        }
+
         chipNode.SetActive(true);
         var chip = chipNode.GetComponent<LVCoinController>()!;
         chip.begin = begin;
@@ -90,6 +99,9 @@ public sealed class LVLotvanManager : Component
         Sort += 1;
         return chip;
     }
+
+    // The seat a chip comes from or goes home to: its coin label's great-grandparent, as the chip's flight tags it.
+    private static string? OwnerOf(Node begin) => begin.Parent?.Parent?.Parent?.Name;
 
     private Sprite? ChipPicture(string img)
     {

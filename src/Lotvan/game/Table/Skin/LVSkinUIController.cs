@@ -2,7 +2,7 @@ using PELMO.ENGINE;
 
 namespace PELMO.LOTVAN;
 
-/// <summary>The table's skin button: flips the skin between classic and modern and redraws the cells and dice.</summary>
+/// <summary>The table's skin button: flips the skin between classic and modern and redraws the cells, the dice and the table around them.</summary>
 public sealed class LVSkinUIController : Component
 {
     public const string ModernLabel = "Skin\nHiện đại";
@@ -22,6 +22,9 @@ public sealed class LVSkinUIController : Component
     public Node? Dice02;
 
     public Node? Dice03;
+
+    /// <summary>The felt, the board's frame, the bowl and the plate, redrawn after the dice.</summary>
+    public List<LVTablePieceUIController> TablePieces = [];
 
     protected override void Start() => ShowLabel();
 
@@ -45,6 +48,11 @@ public sealed class LVSkinUIController : Component
                 (part.GetComponent<LVDiceUIController>()
                     ?? throw new InvalidOperationException($"The die part '{part.Path}' has no skin component.")).LoadUI();
             }
+        }
+
+        foreach (var piece in TablePieces)
+        {
+            piece.LoadUI();
         }
     }
 
