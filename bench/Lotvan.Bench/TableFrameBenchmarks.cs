@@ -28,7 +28,7 @@ public class TableFrameBenchmarks
     private int _framesRun;
     private long _allocatedAtFirstFrame;
 
-    [Params(0, 200, 1000)]
+    [Params(0, 200, 1000, 20000)]
     public int ChipsInFlight { get; set; }
 
     [GlobalSetup]

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 
 namespace PELMO.ENGINE;
 
@@ -11,8 +13,15 @@ namespace PELMO.ENGINE;
 /// </summary>
 public abstract class Component
 {
+    private static readonly ConcurrentDictionary<Type, bool> UpdatingTypes = new();
+
     private Node? _node;
     private bool _enabled = true;
+
+    protected Component()
+    {
+        Updates = UpdatingTypes.GetOrAdd(GetType(), HasOwnUpdate);
+    }
 
     public Node Node => _node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node.");
 
@@ -50,6 +59,9 @@ public abstract class Component
     internal bool Started { get; set; }
 
     internal bool EnableCalled { get; set; }
+
+    /// <summary>Whether this kind of component has an <see cref="Update"/> of its own; the frame calls no other.</summary>
+    internal bool Updates { get; }
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
@@ -111,4 +123,8 @@ public abstract class Component
     }
 
     internal void SetEnabledForCopy(bool enabled) => _enabled = enabled;
+
+    // An override anywhere below this class; a component that keeps the empty one is never called for it.
+    private static bool HasOwnUpdate(Type type) =>
+        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)!.DeclaringType != typeof(Component);
 }

@@ -26,6 +26,9 @@ public sealed class Coroutine
 
     internal double WaitUntilTime { get; private set; }
 
+    // Read each frame for every waiting sequence: the clock's wait is decided without touching the wait object.
+    private bool _waitsForSeconds;
+
     public void Stop() => IsFinished = true;
 
     /// <summary>Runs steps until the sequence waits or ends.</summary>
@@ -64,6 +67,7 @@ public sealed class Coroutine
                     $"A timed sequence of {Owner.GetType().Name} on '{Owner.Node.Path}' yielded {top.Current.GetType().Name}; it may yield null, WaitForSeconds, WaitUntil, a Coroutine or an iterator."),
             };
             WaitStartFrame = frame;
+            _waitsForSeconds = top.Current is WaitForSeconds;
             WaitUntilTime = top.Current is WaitForSeconds seconds ? time + seconds.Seconds : time;
             return;
         }
@@ -77,9 +81,13 @@ public sealed class Coroutine
             return false;
         }
 
+        if (_waitsForSeconds)
+        {
+            return time >= WaitUntilTime;
+        }
+
         return CurrentWait switch
         {
-            WaitForSeconds => time >= WaitUntilTime,
             WaitUntil until => until.Condition(),
             Coroutine other => other.IsFinished,
             _ => true,

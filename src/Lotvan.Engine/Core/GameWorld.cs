@@ -251,7 +251,13 @@ public sealed class GameWorld
             return;
         }
 
-        _updateBuffer.AddRange(node.ComponentList);
+        foreach (var component in node.ComponentList)
+        {
+            if (component.Updates)
+            {
+                _updateBuffer.Add(component);
+            }
+        }
         foreach (var child in node.ChildList)
         {
             CollectUpdatable(child);

@@ -34,6 +34,26 @@ public class LifecycleTests
         Assert.Equal(["A.Update", "B.Update"], log);
     }
 
+    // The frame calls only the components with an update of their own, however deep in their line it was written.
+    [Fact]
+    public void AnUpdateWrittenInABaseClassStillRunsForItsSubclasses()
+    {
+        var t = new TestWorld();
+        var counted = new List<string>();
+        t.Open("s", scene =>
+        {
+            var node = new Node("n");
+            node.AddComponent<Quiet>();
+            node.AddComponent<CountingSubclass>().Counted = counted;
+            scene.AddRoot(node);
+        });
+
+        t.Frame();
+        t.Frame();
+
+        Assert.Equal(["CountingSubclass", "CountingSubclass"], counted);
+    }
+
     [Fact]
     public void AnInactiveNodeWakesWhenFirstActivatedAndSleepsWhenDeactivated()
     {
@@ -223,5 +243,20 @@ public class LifecycleTests
             ],
             log);
         Assert.False(t.World.IsApplicationPaused);
+    }
+
+    private sealed class Quiet : Component
+    {
+    }
+
+    private class CountingBase : Component
+    {
+        public List<string> Counted { get; set; } = [];
+
+        protected internal override void Update() => Counted.Add(GetType().Name);
+    }
+
+    private sealed class CountingSubclass : CountingBase
+    {
     }
 }
