@@ -61,6 +61,23 @@ internal static class GameExecutable
     }
 
     /// <summary>
+    /// The bare Raylib-cs program that opens a window and clears it once, published as the game is (for linux-x64,
+    /// self-contained, compiled ahead of time); returns its executable.
+    /// </summary>
+    public static string PublishBareWindow()
+    {
+        RequireDisplay();
+        var folder = Path.Combine(AppContext.BaseDirectory, "published-bare-window");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        Run("dotnet", $"publish \"{Path.Combine(RepositoryRoot(), "bench", "Lotvan.BareWindow")}\" -c Release -r linux-x64 -o \"{folder}\" --nologo -v quiet");
+        return Path.Combine(folder, "Lotvan.BareWindow");
+    }
+
+    /// <summary>
     /// The environment of a machine without the SDK: no variable that points the app host at a
     /// .NET installation, and no folder on the search path that holds a dotnet command.
     /// </summary>
