@@ -12,7 +12,8 @@ namespace PELMO.DESKTOP.Tests;
 /// A round played on the headless table and replayed in a real window on an X server of the test's own,
 /// whose screen is read every 50 ms as the player sees it (the game's own screenshots draw every outline
 /// first and would hide a flicker). A lost round's result is drawn dark with a white outline: once a
-/// result has shown its outline, no later frame may show it without, while it opens and pulses.
+/// result has shown its outline, no later frame may show it without, while it opens and pulses; and no frame
+/// of the whole round, from the window's first picture to its closing, may be blank.
 /// </summary>
 /// <remarks>
 /// A film read every 50 ms needs the machine's attention: beside a suite of other games it loses frames and
@@ -39,6 +40,11 @@ public sealed class ResultLabelFilmTests : IDisposable
 
     private const int ShownFrames = 3;
 
+    // The grid a frame is sampled on for its colours, and how many a frame of the table shows at the least.
+    private const int GridColumns = 64;
+    private const int GridRows = 36;
+    private const int LeastColours = 40;
+
     // Pixels of an outline or a fill that a result shows at the least: "-1K" shows a few hundred.
     private const int MinOutline = 150;
 
@@ -58,7 +64,7 @@ public sealed class ResultLabelFilmTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [WindowFact]
-    public void NoLostResultShownWithItsOutlineShowsWithoutItInALaterFrame()
+    public void AWholeRoundShowsNoBlankFrameAndNoLostResultDropsItsOutline()
     {
         for (var attempt = 1; attempt <= Attempts; attempt++)
         {
@@ -68,12 +74,13 @@ public sealed class ResultLabelFilmTests : IDisposable
 
             var screenFolder = _folder.File($"screen-{attempt}");
             Directory.CreateDirectory(screenFolder);
-            List<(TimeSpan At, Look[] Looks)> film;
+            List<FilmFrame> film;
             using (var server = PrivateXServer.Start(screenFolder: screenFolder))
             {
                 film = Film(server, screenFolder, watch, seats);
             }
 
+            AssertNoBlankFrame(film);
             if (LostSeatsJudged(film, seats) > 0)
             {
                 return;
@@ -83,8 +90,18 @@ public sealed class ResultLabelFilmTests : IDisposable
         Assert.Fail($"no seat's result showed a lost round's outline in {Attempts} rounds");
     }
 
+    // From the window's first picture to its closing, every frame read shows the table, never a cleared screen.
+    private static void AssertNoBlankFrame(List<FilmFrame> film)
+    {
+        var end = film[^1].At - ClosingMargin;
+        var first = film.FindIndex(frame => frame.Colours >= LeastColours);
+        Assert.True(first >= 0, "no frame of the film showed the table");
+        var blank = film.Skip(first).Where(frame => frame.At < end).FirstOrDefault(frame => frame.Colours < LeastColours);
+        Assert.True(blank is null, $"the frame read at {blank?.At.TotalMilliseconds:0} ms is blank: {blank?.Colours} colours");
+    }
+
     /// <summary>Fails at a lost result that drops its outline; returns how many lost results the film showed.</summary>
-    private static int LostSeatsJudged(List<(TimeSpan At, Look[] Looks)> film, List<(string Seat, Rectangle Region)> seats)
+    private static int LostSeatsJudged(List<FilmFrame> film, List<(string Seat, Rectangle Region)> seats)
     {
         var end = film[^1].At - ClosingMargin;
         var shown = film.Where(frame => frame.At < end).ToList();
@@ -155,10 +172,10 @@ public sealed class ResultLabelFilmTests : IDisposable
     }
 
     /// <summary>Replays the round in a 1280 × 720 window, which fills the screen 1:1, reading the screen every <see cref="FrameGap"/>.</summary>
-    private static List<(TimeSpan At, Look[] Looks)> Film(PrivateXServer server, string screenFolder, WatchTarget watch, List<(string Seat, Rectangle Region)> seats)
+    private static List<FilmFrame> Film(PrivateXServer server, string screenFolder, WatchTarget watch, List<(string Seat, Rectangle Region)> seats)
     {
         var screenFile = XwdScreen.FileIn(screenFolder);
-        var film = new List<(TimeSpan At, Look[] Looks)>();
+        var film = new List<FilmFrame>();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
         using var game = HostProcess.StartGameWith(environment, "--data-dir", watch.DataFolder, "--scene", "GameScene", "--window", "1280x720", "--script", watch.ScriptFile);
         var clock = Stopwatch.StartNew();
@@ -166,7 +183,7 @@ public sealed class ResultLabelFilmTests : IDisposable
         {
             Assert.True(clock.Elapsed < FilmLimit, "the replay did not end");
             var frame = XwdScreen.Read(screenFile);
-            film.Add((clock.Elapsed, [.. seats.Select(seat => LookOf(frame, seat.Region))]));
+            film.Add(new FilmFrame(clock.Elapsed, [.. seats.Select(seat => LookOf(frame, seat.Region))], ColoursOf(frame)));
             var next = FrameGap * film.Count;
             if (next > clock.Elapsed)
             {
@@ -198,6 +215,21 @@ public sealed class ResultLabelFilmTests : IDisposable
         return new Look(white, winFill, darkFill);
     }
 
+    // Distinct colours on a coarse grid over the whole screen: a cleared or half-made frame shows a handful.
+    private static int ColoursOf(XwdScreen screen)
+    {
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < GridRows; y++)
+        {
+            for (var x = 0; x < GridColumns; x++)
+            {
+                colours.Add(screen.At((x * screen.Width / GridColumns) + 1, (y * screen.Height / GridRows) + 1));
+            }
+        }
+
+        return colours.Count;
+    }
+
     private static int Percentile(List<int> values, double share)
     {
         var sorted = values.Order().ToList();
@@ -207,4 +239,6 @@ public sealed class ResultLabelFilmTests : IDisposable
     private readonly record struct Rectangle(int X, int Y, int Width, int Height);
 
     private readonly record struct Look(int White, int WinFill, int DarkFill);
+
+    private sealed record FilmFrame(TimeSpan At, Look[] Looks, int Colours);
 }
