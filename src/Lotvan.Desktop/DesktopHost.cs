@@ -55,6 +55,12 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        if (options.ShowVersion)
+        {
+            output.WriteLine($"Lotvan {GameVersion.Text}");
+            return ExitOk;
+        }
+
         DesktopFolders folders;
         try
         {

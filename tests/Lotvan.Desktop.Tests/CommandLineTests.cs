@@ -83,6 +83,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void VersionPrintsTheProjectsVersionAndOpensNothing()
+    {
+        var (status, output, errors) = Run("--version", "--data-dir", _folder.File("data"));
+
+        Assert.Equal(DesktopHost.ExitOk, status);
+        Assert.Equal("Lotvan 1.0.0", output.Trim());
+        Assert.Equal("", errors);
+        Assert.False(Directory.Exists(_folder.File("data")));
+    }
+
+    [Fact]
     public void ABadScriptLineIsReportedWithItsPlaceBeforeAnythingOpens()
     {
         var script = _folder.File("steps.txt");

@@ -28,6 +28,7 @@ internal static class CommandLineParser
           --report-first-frame  print on standard output how long after the process started
                               the first frame was shown
           --report-frame-times  print on standard output the longest frame around each scene change
+          --version           show the version of Lotvan
           --help              show this text
 
         Exit status: 0 when all went well; 1 when the game stopped on an error, a script step failed or
@@ -50,6 +51,7 @@ internal static class CommandLineParser
             options = flag switch
             {
                 "--help" or "-h" => options with { ShowHelp = true },
+                "--version" => options with { ShowVersion = true },
                 "--fullscreen" => options with { Fullscreen = true },
                 "--report-first-frame" => options with { ReportFirstFrame = true },
                 "--report-frame-times" => options with { ReportFrameTimes = true },

@@ -27,6 +27,8 @@ internal sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>
     public bool ReportFirstFrame { get; init; }
 
