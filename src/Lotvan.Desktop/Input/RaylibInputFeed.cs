@@ -13,6 +13,41 @@ namespace PELMO.DESKTOP;
 internal sealed class RaylibInputFeed
 {
     // Raylib's key codes are GLFW's: letters and digits are their ASCII codes, the keypad's digits and F1–F12 run on.
+    // The first pad plugged in, as a common pad names its buttons; none plugged in holds nothing.
+    private static GamepadState FirstGamepad()
+    {
+        const int Pad = 0;
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            return default;
+        }
+
+        var held = GamepadButtons.None;
+        foreach (var (raylibButton, button) in PadButtons)
+        {
+            if (Raylib.IsGamepadButtonDown(Pad, raylibButton))
+            {
+                held |= button;
+            }
+        }
+
+        return new GamepadState(held, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+    }
+
+    private static readonly (GamepadButton Raylib, GamepadButtons Engine)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp),
+        (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
+        (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.RightFaceDown, GamepadButtons.A),
+        (GamepadButton.RightFaceRight, GamepadButtons.B),
+        (GamepadButton.RightFaceLeft, GamepadButtons.X),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder),
+        (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
+        (GamepadButton.MiddleRight, GamepadButtons.Start),
+    ];
+
     private static readonly (KeyboardKey Raylib, Key Engine)[] KeyMap =
     [
         .. Enumerable.Range(0, 26).Select(i => ((KeyboardKey)('A' + i), Key.A + i)),
@@ -77,6 +112,7 @@ internal sealed class RaylibInputFeed
     /// <summary>Hands the game this frame's input: the pointer, then its buttons, typed text, then the keys.</summary>
     public void Feed(InputSystem input, Letterbox screen)
     {
+        input.GamepadRead(FirstGamepad());
         var pointer = screen.ToLogical(Raylib.GetMousePosition());
         if (_lastPointer != pointer)
         {

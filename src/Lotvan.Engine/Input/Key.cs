@@ -1,6 +1,9 @@
 namespace PELMO.ENGINE;
 
-/// <summary>The keys the game and the text inputs listen to. The digits are the main row's (the keypad's count too).</summary>
+/// <summary>
+/// The keys the game and the text inputs listen to. The digits are the main row's (the keypad's count too); the
+/// last few are a game pad's (<see cref="GamepadKeys"/>).
+/// </summary>
 public enum Key
 {
     A,
@@ -63,6 +66,12 @@ public enum Key
     F10,
     F11,
     F12,
+
+    // A game pad's own presses, those no key stands for: A presses the button the focus ring is on, the
+    // shoulder buttons step through a row of choices.
+    PadA,
+    PadLeftShoulder,
+    PadRightShoulder,
 }
 
 [Flags]
@@ -101,6 +110,9 @@ public static class KeyLabels
         Key.Down => "↓",
         Key.Home => "Home",
         Key.End => "End",
+        Key.PadA => "Ⓐ",
+        Key.PadLeftShoulder => "LB",
+        Key.PadRightShoulder => "RB",
         _ => throw new ArgumentOutOfRangeException(nameof(key), key, "not a key of the game"),
     };
 }

@@ -22,6 +22,8 @@ public sealed class InputSystem : IFrameStartSystem
     private Vector2? _pointer;
     private UIButton? _pressed;
     private string _pendingHighSurrogate = "";
+    private readonly GamepadKeys _gamepad = new();
+    private readonly List<KeyPress> _gamepadPresses = [];
 
     internal InputSystem(GameWorld world)
     {
@@ -54,6 +56,17 @@ public sealed class InputSystem : IFrameStartSystem
     /// <param name="isRepeat">The key is held and the keyboard repeats it.</param>
     public void KeyPressed(Key key, KeyModifiers modifiers = KeyModifiers.None, bool isRepeat = false) =>
         _queue.Add(new InputEvent(InputEventKind.Key, Press: new KeyPress(key, modifiers, isRepeat)));
+
+    /// <summary>The game pad as it stands this frame, once a frame: its presses are queued as keys (<see cref="GamepadKeys"/>).</summary>
+    public void GamepadRead(GamepadState state)
+    {
+        _gamepadPresses.Clear();
+        _gamepad.Read(state, _gamepadPresses);
+        foreach (var press in _gamepadPresses)
+        {
+            KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
+        }
+    }
 
     /// <summary>
     /// This frame's key presses for the game, in the order they came, repeats included: the keys a

@@ -6,7 +6,8 @@ namespace PELMO.LOTVAN;
 /// <summary>
 /// Keyboard focus for buttons: Tab (Shift+Tab back) moves a ring over the buttons a click could reach now,
 /// so only those of the top popup when one is open, in reading order; Space presses the ringed button, and so
-/// does Enter when no button carries Enter as its key. The ring goes when its button can no longer be reached.
+/// does Enter when no button carries Enter as its key, and a game pad's A (which puts the ring on the first
+/// button when none has it). The ring goes when its button can no longer be reached.
 /// </summary>
 public sealed class LVButtonFocusRing : Component
 {
@@ -52,9 +53,14 @@ public sealed class LVButtonFocusRing : Component
         {
             Focus(Next(backwards));
         }
-        else if (_focused is not null && (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)))
+        else if (_focused is not null && (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter) || input.WasPressed(Key.PadA)))
         {
             input.ClickNode(_focused.Node);
+        }
+        else if (input.WasPressed(Key.PadA))
+        {
+            // A pad has no pointer: its first press shows where the ring is.
+            Focus(Next(backwards: false));
         }
 
         if (_focused is not null)
