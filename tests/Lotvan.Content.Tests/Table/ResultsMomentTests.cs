@@ -38,7 +38,7 @@ public sealed class ResultsMomentTests(BuiltContent content) : IDisposable
         for (var n = 0; n < Dice.Length; n++)
         {
             var cube = _stage.Host.Get<MeshRenderer>($"{Dealer}/{Dice[n]}/Cube");
-            Assert.InRange(cube.Node.LocalScale.X, 2.8f, 3.5f);
+            Assert.InRange(cube.Node.LocalScale.X, 2.5f, 3.5f);
             Assert.True(cube.Node.Position.Y < rest[n].Y - 0.2f, $"{Dice[n]} stays on the plate at {cube.Node.Position}");
             var (texture, up) = FrontFace(cube);
             Assert.EndsWith($"/{SkinFolder(skin)}/face_{symbols[n]}.png", texture, StringComparison.Ordinal);

@@ -8,8 +8,6 @@ namespace PELMO.LOTVAN;
 /// </summary>
 public sealed class LVCellResult : Component
 {
-    private static readonly string[] BadgeTexts = ["×1", "×2", "×3"];
-
     /// <summary>The light plate behind the cell's symbol.</summary>
     public UIImage? Glow;
 
@@ -48,7 +46,12 @@ public sealed class LVCellResult : Component
         Shade!.SetActive(!lit);
         if (lit)
         {
-            BadgeText!.Text = BadgeTexts[matches - 1];
+            BadgeText!.Text = matches switch
+            {
+                1 => "×1",
+                2 => "×2",
+                _ => "×3",
+            };
             Tint();
         }
     }
