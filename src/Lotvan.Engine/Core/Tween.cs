@@ -107,7 +107,7 @@ public sealed class TweenRunner
 
     /// <summary>
     /// A move that also turns the node to a world rotation and brings it to a local scale, all on the
-    /// same eased course, so a die can come forward, square up and grow in one motion.
+    /// same eased course: a piece can come forward, square up and grow in one motion.
     /// </summary>
     public Tween TransformTo(Node node, Vector3 worldTarget, Quaternion worldRotation, Vector3 localScale, float seconds) =>
         Start(new Tween(node, worldTarget, seconds, _world.FrameCount, (worldRotation, localScale)));
