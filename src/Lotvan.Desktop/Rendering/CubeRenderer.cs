@@ -16,18 +16,6 @@ internal sealed class CubeRenderer(TextureCache textures)
     private const float Diffuse = 0.38f;
     private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 0.75f, 0.65f));
 
-    // Face by face in the materials' order +X, −X, +Y, −Y, +Z, −Z: the outward normal and the
-    // directions of the texture's right and up as seen from outside.
-    private static readonly (Vector3 Normal, Vector3 Right, Vector3 Up)[] Faces =
-    [
-        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
-        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
-        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
-        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
-    ];
-
     /// <summary>
     /// Without a camera in the scene, one that shows the plane z = 0 exactly as the 2D pass does:
     /// 10 units away, its view 7.2 units tall.
@@ -102,7 +90,7 @@ internal sealed class CubeRenderer(TextureCache textures)
     {
         var node = renderer.Node;
         var toWorld = Matrix4x4.CreateScale(renderer.Size) * node.WorldMatrix;
-        var (normal, right, up) = Faces[face];
+        var (normal, right, up) = MeshRenderer.CubeFaces[face];
         var material = renderer.MaterialOf(face);
         var worldNormal = Vector3.Normalize(Vector3.TransformNormal(normal, node.WorldMatrix));
         var light = Ambient + (Diffuse * MathF.Max(0f, Vector3.Dot(worldNormal, TowardLight)));
@@ -138,7 +126,7 @@ internal sealed class CubeRenderer(TextureCache textures)
 
     private void DrawCube(MeshRenderer renderer, float opacity)
     {
-        for (var index = 0; index < Faces.Length; index++)
+        for (var index = 0; index < MeshRenderer.CubeFaces.Length; index++)
         {
             var face = FaceOf(renderer, index, opacity);
             if (face.Color.A == 0)

@@ -2,18 +2,23 @@ using System.Numerics;
 
 namespace PELMO.ENGINE;
 
-/// <summary>A move of one node to a world position over a duration, eased out.</summary>
+/// <summary>A move of one node to a world position over a duration, eased out; it may turn and scale the node on the way.</summary>
 public sealed class Tween
 {
     private readonly Vector3 _from;
+    private readonly Pose? _pose;
 
-    internal Tween(Node node, Vector3 target, float seconds, long startFrame)
+    internal Tween(Node node, Vector3 target, float seconds, long startFrame, (Quaternion Rotation, Vector3 Scale)? turn = null)
     {
         StartFrame = startFrame;
         Node = node;
         Target = target;
         Seconds = Math.Max(0f, seconds);
         _from = node.Position;
+        if (turn is var (rotation, scale))
+        {
+            _pose = new Pose(node.Rotation, Quaternion.Normalize(rotation), node.LocalScale, scale);
+        }
     }
 
     public Node Node { get; }
@@ -45,6 +50,14 @@ public sealed class Tween
         Elapsed += deltaTime;
         var t = Seconds <= 0f ? 1f : Math.Clamp(Elapsed / Seconds, 0f, 1f);
         var eased = 1f - (1f - t) * (1f - t);
+        if (_pose is { } pose)
+        {
+            // Turned and scaled before it is placed: the world position depends on neither, but a
+            // child's would.
+            Node.Rotation = t >= 1f ? pose.ToRotation : Quaternion.Slerp(pose.FromRotation, pose.ToRotation, eased);
+            Node.LocalScale = t >= 1f ? pose.ToScale : Vector3.Lerp(pose.FromScale, pose.ToScale, eased);
+        }
+
         Node.Position = t >= 1f ? Target : Vector3.Lerp(_from, Target, eased);
         if (t >= 1f)
         {
@@ -52,6 +65,9 @@ public sealed class Tween
             Completed?.Invoke();
         }
     }
+
+    // Where a turning move starts and ends: the world rotation and the local scale.
+    private readonly record struct Pose(Quaternion FromRotation, Quaternion ToRotation, Vector3 FromScale, Vector3 ToScale);
 }
 
 /// <summary>
@@ -87,12 +103,20 @@ public sealed class TweenRunner
         }
     }
 
-    public Tween MoveTo(Node node, Vector3 worldTarget, float seconds)
+    public Tween MoveTo(Node node, Vector3 worldTarget, float seconds) => Start(new Tween(node, worldTarget, seconds, _world.FrameCount));
+
+    /// <summary>
+    /// A move that also turns the node to a world rotation and brings it to a local scale, all on the
+    /// same eased course: a piece can come forward, square up and grow in one motion.
+    /// </summary>
+    public Tween TransformTo(Node node, Vector3 worldTarget, Quaternion worldRotation, Vector3 localScale, float seconds) =>
+        Start(new Tween(node, worldTarget, seconds, _world.FrameCount, (worldRotation, localScale)));
+
+    private Tween Start(Tween tween)
     {
-        KillAll(node);
-        var tween = new Tween(node, worldTarget, seconds, _world.FrameCount);
+        KillAll(tween.Node);
         _tweens.Add(tween);
-        _byNode[node] = tween;
+        _byNode[tween.Node] = tween;
         return tween;
     }
 

@@ -36,6 +36,38 @@ public class MotionTests
     }
 
     [Fact]
+    public void ATurningMoveTurnsAndScalesOnTheSameCourseAndEndsExactlyOnItsPose()
+    {
+        var t = new TestWorld();
+        Node parent = null!;
+        Node child = null!;
+        t.Open("s", scene =>
+        {
+            parent = new Node("parent") { LocalPosition = new Vector3(1, 2, 0), LocalRotation = Euler.ToQuaternion(30, 50, 70) };
+            child = new Node("child");
+            child.SetParent(parent, keepWorldPlace: false);
+            scene.AddRoot(parent);
+        });
+        t.Frame();
+        var start = child.Position;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+        t.World.Tweens.TransformTo(child, new Vector3(-3, 0, 0), turn, new Vector3(3), 0.4f);
+        t.Run(0.2);
+        var moved = Vector3.Distance(start, child.Position) / Vector3.Distance(start, new Vector3(-3, 0, 0));
+        var grown = (child.LocalScale.X - 1f) / 2f;
+        Assert.InRange(moved, 0.2f, 0.95f);
+        Assert.Equal(moved, grown, 3);
+        Assert.True(t.World.Tweens.IsMoving(child));
+
+        t.Run(0.25);
+        Assert.False(t.World.Tweens.IsMoving(child));
+        Assert.True(Vector3.Distance(new Vector3(-3, 0, 0), child.Position) < 1e-5f, $"ended at {child.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, child.Rotation)) > 0.99999f, $"ended turned {Euler.FromQuaternion(child.Rotation)}");
+        Assert.Equal(new Vector3(3), child.LocalScale);
+    }
+
+    [Fact]
     public void ANewMoveReplacesTheOldOneAndDestructionStopsIt()
     {
         var (t, node) = OneNode();

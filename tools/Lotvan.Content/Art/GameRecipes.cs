@@ -84,12 +84,89 @@ internal static class GameRecipes
         canvas.DrawRoundRect(TableRecipes.Inset(plate, height * 0.045f), radius * 0.9f, radius * 0.9f, inner);
     }
 
-    /// <summary>The dimming cover laid over a seat: the seat's outline in flat, 55 % black.</summary>
-    public static void DrawSeatCover(SKCanvas canvas, int width, int height)
+    /// <summary>
+    /// The light round the user's seat while its result shows: a soft gold halo outside the seat's outline, a bright
+    /// rim on it and a faint warm wash inside, so the seat reads lit. The picture is larger than the seat by
+    /// <paramref name="margin"/> pixels on every side, for the halo; the seat's outline sits inside it.
+    /// </summary>
+    public static void DrawSeatLight(SKCanvas canvas, int seatWidth, int seatHeight, int margin)
     {
-        var plate = SeatPlate(width, height);
-        using var cover = Paint.Fill(SKColors.Black.WithAlpha(0x8C));
-        canvas.DrawRoundRect(plate, plate.Height / 2, plate.Height / 2, cover);
+        var plate = SeatPlate(seatWidth, seatHeight);
+        plate.Offset(margin, margin);
+        var radius = plate.Height / 2;
+        using (var halo = Paint.Stroke(InterfaceRecipes.Gold.WithAlpha(0xB0), margin * 0.9f))
+        {
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, margin * 0.45f);
+            canvas.DrawRoundRect(plate, radius, radius, halo);
+        }
+
+        canvas.Save();
+        canvas.ClipRoundRect(new SKRoundRect(plate, radius), antialias: true);
+        using (var wash = Paint.Vertical(plate, [InterfaceRecipes.GoldLight.WithAlpha(0x30), InterfaceRecipes.Gold.WithAlpha(0x08)], [0f, 1f]))
+        {
+            canvas.DrawRect(plate, wash);
+        }
+
+        canvas.Restore();
+        using var rim = Paint.Stroke(InterfaceRecipes.GoldLight, seatHeight * 0.022f);
+        canvas.DrawRoundRect(plate, radius, radius, rim);
+    }
+
+    /// <summary>
+    /// The light of a cell whose symbol the dice show, in white for the skin's tint: a halo round the cell's tile, a
+    /// bright rim on it and a glow rising from the middle. <paramref name="tile"/> is the cell's tile in this picture.
+    /// </summary>
+    public static void DrawCellLight(SKCanvas canvas, SKRect tile, float cornerX, float cornerY)
+    {
+        var outline = new SKRoundRect(tile, cornerX, cornerY);
+        var halo = Math.Max(tile.Left, tile.Top);
+        using (var glow = Paint.Stroke(SKColors.White.WithAlpha(0xC8), halo * 0.9f))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, halo * 0.4f);
+            canvas.DrawRoundRect(outline, glow);
+        }
+
+        canvas.Save();
+        canvas.ClipRoundRect(outline, antialias: true);
+        using (var wash = Paint.Radial(tile, 0.5f, 0.55f, 0.6f, [SKColors.White.WithAlpha(0x70), SKColors.White.WithAlpha(0x28), SKColors.White.WithAlpha(0)], [0f, 0.55f, 1f]))
+        {
+            canvas.DrawRect(tile, wash);
+        }
+
+        canvas.Restore();
+        using var rim = Paint.Stroke(SKColors.White, halo * 0.28f);
+        canvas.DrawRoundRect(outline, rim);
+    }
+
+    /// <summary>The veil over a cell no die shows: the cell's tile in flat white, for the scene to tint dark.</summary>
+    public static void DrawCellShade(SKCanvas canvas, SKRect tile, float cornerX, float cornerY)
+    {
+        using var veil = Paint.Fill(SKColors.White);
+        canvas.DrawRoundRect(new SKRoundRect(tile, cornerX, cornerY), veil);
+    }
+
+    /// <summary>The badge of how many dice show a symbol: a domed disc with a darker ring, white for the skin's tint.</summary>
+    public static void DrawResultBadge(SKCanvas canvas, int size)
+    {
+        var disc = new SKRect(size * 0.06f, size * 0.04f, size * 0.94f, size * 0.92f);
+        using (var shadow = Paint.Shadow(new SKColor(0, 0, 0, 0x90), size * 0.04f))
+        {
+            canvas.DrawOval(TableRecipes.Offset(disc, 0, size * 0.03f), shadow);
+        }
+
+        using (var ring = Paint.Vertical(disc, new SKColor(0xC8, 0xC8, 0xC8), new SKColor(0x78, 0x78, 0x78)))
+        {
+            canvas.DrawOval(disc, ring);
+        }
+
+        var face = TableRecipes.Inset(disc, size * 0.08f);
+        using (var dome = Paint.Radial(face, 0.4f, 0.3f, 0.75f, SKColors.White, new SKColor(0xD8, 0xD8, 0xD8)))
+        {
+            canvas.DrawOval(face, dome);
+        }
+
+        using var edge = Paint.Stroke(new SKColor(0x50, 0x40, 0x40, 0xA0), size * 0.025f);
+        canvas.DrawOval(disc, edge);
     }
 
     /// <summary>The burst behind a winner: a warm glow, alternating long and short rays and a scatter of sparkles, fading out before the edges.</summary>

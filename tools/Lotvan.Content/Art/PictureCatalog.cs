@@ -18,6 +18,9 @@ internal sealed class PictureCatalog
     private const int CellSize = 256;
     private const int DiceFaceSize = 256;
 
+    // The halo round the user's lit seat, in pixels of the seat's picture, 440 by 200 for 2.3 by 1.05 units.
+    private const int SeatLightMargin = 20;
+
     // One colour per chip, in the order of the stake tiers' chip values.
     private static readonly SKColor[] ChipColours =
     [
@@ -136,7 +139,8 @@ internal sealed class PictureCatalog
     private void AddGamePictures(PicturePicks picks, EmojiLibrary emoji)
     {
         Add(GamePath("seat"), 440, 200, canvas => GameRecipes.DrawSeat(canvas, 440, 200));
-        Add(GamePath("seat_gray"), 440, 200, canvas => GameRecipes.DrawSeatCover(canvas, 440, 200));
+        Add(GamePath("seat_lit"), 440 + 2 * SeatLightMargin, 200 + 2 * SeatLightMargin, canvas => GameRecipes.DrawSeatLight(canvas, 440, 200, SeatLightMargin));
+        AddCellResultPictures();
         Add(GamePath("win_effect"), 384, 384, canvas => GameRecipes.DrawWinEffect(canvas, 384));
         Add(GamePath("emote_bubble"), 220, 200, canvas => GameRecipes.DrawEmoteBubble(canvas, 220, 200));
         Add(GamePath("dealer_plaque"), 360, 110, canvas => GameRecipes.DrawDealerPlaque(canvas, 360, 110));
@@ -156,6 +160,28 @@ internal sealed class PictureCatalog
         }
 
         Add("Assets/Sprites/UI/white.png", 8, 8, GameRecipes.DrawWhite);
+    }
+
+    // The cell's picture is square and stretched over the cell, 1.98 by 1.5 units; its tile lies as the cell frame
+    // draws it. The light's picture covers a larger box, 2.2 by 1.7 units at 150 pixels a unit, for the halo.
+    private void AddCellResultPictures()
+    {
+        const float PixelsPerUnit = 150f;
+        const float CellWidth = 1.98f;
+        const float CellHeight = 1.5f;
+        const int LightWidth = 330;
+        const int LightHeight = 255;
+        var tile = new SKRect(
+            LightWidth / 2f - CellWidth * 0.46f * PixelsPerUnit,
+            LightHeight / 2f - CellHeight * 0.455f * PixelsPerUnit,
+            LightWidth / 2f + CellWidth * 0.46f * PixelsPerUnit,
+            LightHeight / 2f + CellHeight * 0.455f * PixelsPerUnit);
+        var cornerX = CellWidth * 0.12f * PixelsPerUnit;
+        var cornerY = CellHeight * 0.12f * PixelsPerUnit;
+        Add(GamePath("cell_light"), LightWidth, LightHeight, canvas => GameRecipes.DrawCellLight(canvas, tile, cornerX, cornerY));
+        var shadeTile = new SKRect(0, 0, tile.Width, tile.Height);
+        Add(GamePath("cell_shade"), (int)MathF.Ceiling(tile.Width), (int)MathF.Ceiling(tile.Height), canvas => GameRecipes.DrawCellShade(canvas, shadeTile, cornerX, cornerY));
+        Add(GamePath("result_badge"), 96, 96, canvas => GameRecipes.DrawResultBadge(canvas, 96));
     }
 
     private static string GamePath(string name) => $"Assets/Sprites/Game/{name}.png";

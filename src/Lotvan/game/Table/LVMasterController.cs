@@ -51,6 +51,9 @@ public sealed class LVMasterController : Component
 
     public LVPopupGameManager? PopupGameManager;
 
+    /// <summary>What the table shows of the outcome: the dice brought forward, the lit cells, the strip's result.</summary>
+    public LVResultsMoment? ResultsMoment;
+
     public float timeShake = 2f;
 
     public float timeOpen = 1f;
@@ -125,6 +128,8 @@ public sealed class LVMasterController : Component
                 chip.Return();
             }
         }
+
+        ResultsMoment?.Clear();
     }
 
     public IEnumerator StartGame()
@@ -132,6 +137,7 @@ public sealed class LVMasterController : Component
         ShowAds();
         ClearAllCoin();
         ClearCoinText();
+        ResultsMoment?.Clear();
         foreach (var seat in Seats())
         {
             // Chips cut off on their way home bring nothing more: the labels show the real balances.
@@ -191,6 +197,7 @@ public sealed class LVMasterController : Component
     private IEnumerator Open()
     {
         SetBowl(wait: false, open: true);
+        ResultsMoment?.BowlLifted(timeOpen);
         yield return new WaitForSeconds(timeOpen);
         TakeCoin();
         LoseCoin();
@@ -200,6 +207,7 @@ public sealed class LVMasterController : Component
         var c = DieSymbol(Three!);
         ComputeResult(a, b, c);
         SaveDataPlayer();
+        ResultsMoment?.Settled(User!.Result, staked: User.chooses.Count > 0);
     }
 
     private void TakeCoin()
