@@ -105,7 +105,8 @@ public static class DesktopHost
         WindowUnavailableException? noWindow = null;
         try
         {
-            session = new HostSession(options, script, clock, settings, closeSignals, game.DiskFullMessage, output, errors);
+            var soundSettings = new SoundSettingsFile(Path.Combine(dataFolder, SoundSettingsFile.FileName), errors);
+            session = new HostSession(options, script, clock, settings, soundSettings, closeSignals, game.DiskFullMessage, output, errors);
         }
         catch (WindowUnavailableException error)
         {

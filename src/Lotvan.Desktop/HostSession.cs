@@ -26,6 +26,7 @@ internal sealed class HostSession : IDisposable
         RunScript? script,
         IClock clock,
         WindowSettingsFile settings,
+        SoundSettingsFile soundSettings,
         CloseSignals closeSignals,
         string? diskFullMessage,
         TextWriter output,
@@ -39,7 +40,7 @@ internal sealed class HostSession : IDisposable
         _errors = errors;
         _window = new WindowLife(DesktopWindow.Open(options, settings), closeSignals);
         // The sound device opens beside the first frame's drawing.
-        _sound = new HostSound(errors);
+        _sound = new HostSound(errors, soundSettings);
     }
 
     public int Run(FirstScene first)

@@ -6,13 +6,16 @@ namespace PELMO.DESKTOP;
 /// The sound device, opened on a worker beside the first frame's drawing; what its opening said waits until the
 /// game takes it. A run that only shows why the game could not start plays nothing, so it has none.
 /// </summary>
-internal sealed class HostSound(TextWriter errors) : IDisposable
+internal sealed class HostSound(TextWriter errors, SoundSettingsFile settings) : IDisposable
 {
     private readonly Task<(RaylibAudioOutput? Output, string Said)> _opening = Task.Run(Open);
     private bool _taken;
     private RaylibAudioOutput? _output;
 
-    /// <summary>The sound device for the game of <paramref name="first"/>; silence when there is none.</summary>
+    /// <summary>
+    /// The sound device for the game of <paramref name="first"/>, heard through the world's sound levels as they were
+    /// kept; silence when there is none.
+    /// </summary>
     public IAudioOutput TakeFor(FirstScene first)
     {
         _taken = true;
@@ -25,7 +28,9 @@ internal sealed class HostSound(TextWriter errors) : IDisposable
 
         errors.Write(said);
         _output = output;
-        return output is null ? new SilentAudioOutput() : output;
+        var levels = first.World.SoundLevels;
+        settings.Keep(levels);
+        return new LeveledAudioOutput(output is null ? new SilentAudioOutput() : output, levels);
     }
 
     /// <summary>Once a frame, also while the game is stopped or the window minimised.</summary>
@@ -39,6 +44,7 @@ internal sealed class HostSound(TextWriter errors) : IDisposable
         }
 
         _output?.Dispose();
+        settings.Flush();
     }
 
     private static (RaylibAudioOutput? Output, string Said) Open()

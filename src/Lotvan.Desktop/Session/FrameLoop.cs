@@ -135,6 +135,7 @@ internal sealed class FrameLoop(
             if (!fault.Stopped)
             {
                 world.SetApplicationPaused(window.IsPaused);
+                world.SoundLevels.InBackground = window.IsPaused;
                 world.Frame();
             }
         }

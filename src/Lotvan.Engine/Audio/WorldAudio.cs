@@ -11,5 +11,8 @@ public static class WorldAudio
             get => world.Systems.GetOrMake<IAudioOutput>(static _ => new SilentAudioOutput());
             set => world.Systems.Put(value ?? throw new ArgumentNullException(nameof(value)));
         }
+
+        /// <summary>How loud music and effects play; the host hears its output through them (<see cref="LeveledAudioOutput"/>).</summary>
+        public SoundLevels SoundLevels => world.Systems.GetOrMake<SoundLevels>(static _ => new SoundLevels());
     }
 }
