@@ -32,8 +32,11 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     /// <summary>How many text elements the last frame handed to the text renderer.</summary>
     public int DrawnTexts { get; private set; }
 
-    /// <summary>Some outlined text was shown without its outline, to keep the frame short: the next frame should be painted.</summary>
-    public bool OutlinesDeferred => _texts.OutlinesDeferred;
+    /// <summary>
+    /// Some outlined text was shown without its outline, to keep the frame short, or a button's halo is still being
+    /// made: the next frame should be painted.
+    /// </summary>
+    public bool OutlinesDeferred => _texts.OutlinesDeferred || textures.HalosPending;
 
     /// <summary>
     /// Builds the frame's draw list and gives its <see cref="FrameSignature"/>; a <see cref="Draw"/> of the
@@ -124,7 +127,11 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             return;
         }
 
-        var (texture, reach) = textures.HaloOf(sprite);
+        if (textures.HaloOf(sprite) is not var (texture, reach))
+        {
+            return;
+        }
+
         var size = placement.Size * (Vector2.One + (2f * reach));
         var source = new RlRectangle(0f, 0f, placement.FlipX ? -texture.Width : texture.Width, placement.FlipY ? -texture.Height : texture.Height);
         DrawnPictures++;

@@ -5,13 +5,15 @@ using RlImage = Raylib_cs.Image;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// Each sprite's picture uploaded once, premultiplied and with mipmaps, kept for the run; and the
-/// halo of each sprite a lit button has shown, made when first asked for.
+/// Each sprite's picture uploaded once, premultiplied and with mipmaps, kept for the run, its decoded pixels
+/// then let go (the sprite decodes them again from its file if ever asked); and the halo of each sprite a lit
+/// button has shown, made on a worker when first asked for and uploaded once made.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, (Texture2D Texture, System.Numerics.Vector2 Reach)> _halos = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Task<HaloPicture>> _makingHalos = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Sprite, byte[]> _prepared = new(ReferenceEqualityComparer.Instance);
 
     // Runs of the same picture (a table of chips) skip the look-up.
@@ -41,6 +43,7 @@ internal sealed class TextureCache : IDisposable
             var chain = _prepared.Remove(sprite, out var ready) ? ready : PicturePreparer.MipChainOf(sprite);
             texture = UploadChain(chain, sprite.Width, sprite.Height);
             _textures.Add(sprite, texture);
+            sprite.ReleasePixels();
         }
 
         _lastSprite = sprite;
@@ -48,31 +51,51 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>The sprite's halo (<see cref="HaloPicture"/>), and how far past the picture it reaches, as a share of the picture's size.</summary>
-    public unsafe (Texture2D Texture, System.Numerics.Vector2 Reach) HaloOf(Sprite sprite)
+    /// <summary>
+    /// The sprite's halo (<see cref="HaloPicture"/>), and how far past the picture it reaches, as a share of the
+    /// picture's size; null while it is being made, which the first frame that asks starts.
+    /// </summary>
+    public unsafe (Texture2D Texture, System.Numerics.Vector2 Reach)? HaloOf(Sprite sprite)
     {
-        if (!_halos.TryGetValue(sprite, out var halo))
+        if (_halos.TryGetValue(sprite, out var halo))
         {
-            var picture = HaloPicture.Of(sprite.Image);
-            Texture2D texture;
-            fixed (byte* data = picture.Pixels)
-            {
-                texture = Raylib.LoadTextureFromImage(new RlImage { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            }
-
-            if (texture.Id == 0)
-            {
-                throw new InvalidOperationException($"The {picture.Width}x{picture.Height} halo of {sprite.Path} could not be uploaded to the graphics card.");
-            }
-
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            halo = (texture, picture.Reach);
-            _halos.Add(sprite, halo);
+            return halo;
         }
 
+        if (!_makingHalos.TryGetValue(sprite, out var making))
+        {
+            // Its pixels may have to be decoded again: not on the frame loop.
+            _makingHalos.Add(sprite, Task.Run(() => HaloPicture.Of(sprite.Image)));
+            return null;
+        }
+
+        if (!making.IsCompleted)
+        {
+            return null;
+        }
+
+        _makingHalos.Remove(sprite);
+        var picture = making.GetAwaiter().GetResult();
+        Texture2D texture;
+        fixed (byte* data = picture.Pixels)
+        {
+            texture = Raylib.LoadTextureFromImage(new RlImage { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+
+        if (texture.Id == 0)
+        {
+            throw new InvalidOperationException($"The {picture.Width}x{picture.Height} halo of {sprite.Path} could not be uploaded to the graphics card.");
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        halo = (texture, picture.Reach);
+        _halos.Add(sprite, halo);
         return halo;
     }
+
+    /// <summary>Whether a halo asked for is still being made: the frame should be drawn again when it is.</summary>
+    public bool HalosPending => _makingHalos.Count > 0;
 
     public void Dispose()
     {

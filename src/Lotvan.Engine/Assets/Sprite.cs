@@ -5,7 +5,8 @@ namespace PELMO.ENGINE;
 /// <summary>
 /// A picture to draw. A host uploads <see cref="Image"/> once and caches the texture by this object.
 /// A sprite made from a PNG file decodes its pixels when they are first asked for, on whichever thread
-/// asks first; a bundle asks for all of them while it loads, so a bad picture fails the load.
+/// asks first; a bundle asks for all of them while it loads, so a bad picture fails the load. It keeps the
+/// file's bytes, so a host that has uploaded the pixels may release them (<see cref="ReleasePixels"/>).
 /// </summary>
 public sealed class Sprite : Asset
 {
@@ -79,7 +80,23 @@ public sealed class Sprite : Asset
             throw new InvalidDataException($"The picture '{Path}' decodes to {image.Width} × {image.Height}, not the {Width} × {Height} its header gives.");
         }
 
-        _encoded = null;
         return image;
+    }
+
+    /// <summary>
+    /// Lets go of the decoded pixels of a picture made from a PNG file, for a host that has uploaded them: they are
+    /// decoded again from the file's bytes if asked for later. A picture made from pixels keeps them.
+    /// </summary>
+    public void ReleasePixels()
+    {
+        if (_encoded is null)
+        {
+            return;
+        }
+
+        lock (_decoding)
+        {
+            _image = null;
+        }
     }
 }

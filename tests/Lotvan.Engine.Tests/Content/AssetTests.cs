@@ -61,6 +61,22 @@ public class AssetTests
         Assert.Same(sprite.Image, sprite.Image);
     }
 
+    [Fact]
+    public void APngSpritesReleasedPixelsAreDecodedAgainWhenAskedWhileAPictureMadeFromPixelsKeepsThem()
+    {
+        var png = Sprite.FromPng("Assets/Sprites/a.png", TestContent.Png(6, 3));
+        var first = png.Image;
+        var made = new Sprite("Assets/Sprites/made.png", new Image(2, 2));
+        var pixels = made.Image;
+
+        png.ReleasePixels();
+        made.ReleasePixels();
+
+        Assert.NotSame(first, png.Image);
+        Assert.Equal(first.Pixels, png.Image.Pixels);
+        Assert.Same(pixels, made.Image);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> BadPngs() => new()
     {
         { "no signature", png => png[1..], "no PNG signature" },
