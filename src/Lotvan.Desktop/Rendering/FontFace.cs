@@ -8,7 +8,8 @@ namespace PELMO.DESKTOP;
 /// One font as drawn: its atlas on the card with the glyph advances, and the letters texts have
 /// asked for that the atlas lacks. Those are rasterised into a grown atlas on a worker thread and
 /// swapped in on the frame loop when ready; until then they draw as the font's missing glyph.
-/// A letter the font file itself lacks is never asked for again.
+/// A letter the font file itself lacks is never asked for again. An atlas of another glyph height
+/// (the window's scale changed) is made and swapped in the same way, the old one drawn meanwhile.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -23,12 +24,14 @@ internal sealed class FontFace : IDisposable
     private float _missingAdvance;
     private Task<RasterisedAtlas>? _growing;
     private int[]? _growingLetters;
+    private int _wantedSize;
 
     private FontFace(FontAsset? asset, FontCoverage? coverage, Font font)
     {
         _asset = asset;
         _coverage = coverage;
         Font = font;
+        _wantedSize = font.BaseSize;
         ReadMetrics();
         _wanted.UnionWith(_inAtlas);
     }
@@ -81,6 +84,16 @@ internal sealed class FontFace : IDisposable
         }
     }
 
+    /// <summary>Asks for an atlas of this glyph height, made off the frame loop; the current one is drawn until it comes.</summary>
+    public void WantSize(int size)
+    {
+        if (size != _wantedSize && _coverage is not null)
+        {
+            _wantedSize = size;
+            StartGrowing();
+        }
+    }
+
     /// <summary>Swaps in a grown atlas that is ready; on the frame loop.</summary>
     public void SwapIfReady()
     {
@@ -106,6 +119,11 @@ internal sealed class FontFace : IDisposable
             var failed = _growingLetters!.Where(codepoint => !_inAtlas.Contains(codepoint)).ToList();
             _lacking.UnionWith(failed);
             _wanted.ExceptWith(failed);
+            if (failed.Count == 0)
+            {
+                // Only the size was new: the font keeps the size it has.
+                _wantedSize = Font.BaseSize;
+            }
         }
 
         StartGrowing();
@@ -149,14 +167,16 @@ internal sealed class FontFace : IDisposable
 
     private void StartGrowing()
     {
-        if (_growing is not null || _asset is not { } asset || _coverage is not { } coverage || _wanted.SetEquals(_inAtlas))
+        if (_growing is not null || _asset is not { } asset || _coverage is not { } coverage
+            || (_wanted.SetEquals(_inAtlas) && _wantedSize == Font.BaseSize))
         {
             return;
         }
 
         var letters = _wanted.ToArray();
+        var size = _wantedSize;
         _growingLetters = letters;
-        _growing = Task.Run(() => FontRasteriser.Rasterise(asset, letters, coverage));
+        _growing = Task.Run(() => FontRasteriser.Rasterise(asset, letters, coverage, size));
     }
 
     /// <summary>Advances as Raylib steps them (the glyph's advance, else its width), and the '?' glyph's for letters the atlas lacks.</summary>
