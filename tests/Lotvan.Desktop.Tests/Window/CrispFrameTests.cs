@@ -45,12 +45,13 @@ public sealed class CrispFrameTests : IDisposable
         var (status, _, errors) = HostProcess.Finish(host);
         Assert.True(status == DesktopHost.ExitOk, errors);
 
-        var saved = Png.Load(shot);
-        Assert.Equal((1920, 1080), (saved.Width, saved.Height));
         var edges = EdgeWidths(shown);
         Assert.True(edges.Count > 200, $"only {edges.Count} edges of the title were found: is it on screen?");
         var median = edges.Order().ElementAt(edges.Count / 2);
         Assert.True(median <= 2, $"the title's edges span {median} px (median of {edges.Count}): the frame was stretched");
+        // The game's own screenshot is the frame as drawn, at the screen's pixels.
+        var saved = Png.Load(shot);
+        Assert.Equal((1920, 1080), (saved.Width, saved.Height));
     }
 
     /// <summary>Along each row of the title, the pixels between a dark one and the next bright one when the brightness climbs all the way.</summary>

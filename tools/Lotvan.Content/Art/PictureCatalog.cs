@@ -15,7 +15,8 @@ internal sealed class PictureCatalog
     private const int EmojiSize = 256;
     private const int EmoteSize = 192;
     private const int ChipSize = 160;
-    private const int CellSize = 256;
+    // Drawn about 300 px wide in a full-HD window: large enough to be sampled down there, not stretched.
+    private const int CellSize = 320;
     private const int DiceFaceSize = 256;
 
     // One colour per chip, in the order of the stake tiers' chip values.
