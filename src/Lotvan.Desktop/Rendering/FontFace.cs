@@ -23,6 +23,7 @@ internal sealed class FontFace : IDisposable
     private HashSet<int> _inAtlas = [];
     private float _missingAdvance;
     private Task<RasterisedAtlas>? _growing;
+    private AtlasUpload? _upload;
     private int[]? _growingLetters;
     private int _wantedSize;
 
@@ -41,7 +42,7 @@ internal sealed class FontFace : IDisposable
     /// <summary>Counts the atlases swapped in: a layout made with another version measured other advances.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Whether letters are being rasterised into a grown atlas.</summary>
+    /// <summary>Whether letters are being rasterised into a grown atlas, or it is on its way to the card.</summary>
     public bool Growing => _growing is not null;
 
     /// <summary>A game font, from its first atlas.</summary>
@@ -94,7 +95,7 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Swaps in a grown atlas that is ready; on the frame loop.</summary>
+    /// <summary>Moves a grown atlas that is ready to the card a slice at a time, and swaps it in once it is whole; on the frame loop.</summary>
     public void SwapIfReady()
     {
         if (_growing is not { IsCompleted: true } done)
@@ -102,19 +103,31 @@ internal sealed class FontFace : IDisposable
             return;
         }
 
-        _growing = null;
         if (done.IsCompletedSuccessfully)
         {
+            // A slice at a time: the old atlas is drawn until the new one is whole on the card.
+            _upload ??= AtlasUpload.Start(done.Result);
+            if (!_upload.Continue())
+            {
+                return;
+            }
+
+            var texture = _upload.Texture;
+            _upload = null;
+            _growing = null;
+
             // Draws batched so far still sample the old atlas: send them before it goes.
             Rlgl.DrawRenderBatchActive();
             var old = Font;
-            Font = done.Result.Upload();
+            Font = done.Result.With(texture);
             Raylib.UnloadFont(old);
             ReadMetrics();
             Version++;
         }
         else
         {
+            _growing = null;
+
             // The font would not rasterise with these letters: they stay missing, and are not tried again.
             var failed = _growingLetters!.Where(codepoint => !_inAtlas.Contains(codepoint)).ToList();
             _lacking.UnionWith(failed);
@@ -158,6 +171,9 @@ internal sealed class FontFace : IDisposable
 
             _growing = null;
         }
+
+        _upload?.Dispose();
+        _upload = null;
 
         if (_asset is not null)
         {

@@ -28,13 +28,16 @@ internal sealed class RasterisedAtlas
 
     public required FontCoverage Coverage { get; init; }
 
-    /// <summary>Moves the atlas to the graphics card; the glyph tables then belong to the font.</summary>
-    public unsafe Font Upload() => new()
+    /// <summary>Moves the atlas to the graphics card at once; the glyph tables then belong to the font.</summary>
+    public Font Upload() => With(TextureCache.UploadChain(MipChain, Width, Height, PixelFormat.UncompressedGrayAlpha));
+
+    /// <summary>The font drawn from the atlas already on the card (<see cref="AtlasUpload"/>); the glyph tables then belong to it.</summary>
+    public unsafe Font With(Texture2D texture) => new()
     {
         BaseSize = Size,
         GlyphCount = Codepoints.Length,
         GlyphPadding = FontRasteriser.GlyphPadding,
-        Texture = TextureCache.UploadChain(MipChain, Width, Height, PixelFormat.UncompressedGrayAlpha),
+        Texture = texture,
         Recs = (Rectangle*)Recs,
         Glyphs = (GlyphInfo*)Glyphs,
     };
