@@ -41,9 +41,6 @@ internal sealed class FontCache : IDisposable
     public static int[] Codepoints { get; } =
         CodepointRanges.SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1)).ToArray();
 
-    /// <summary>The glyph height fonts are rasterised at now, in pixels.</summary>
-    public int Size => _size;
-
     /// <summary>
     /// Fonts are drawn into a frame at <paramref name="pixelScale"/> window pixels a logical pixel: those of
     /// another glyph height are rasterised again at this one, off the frame loop, and fonts prepared later start there.
