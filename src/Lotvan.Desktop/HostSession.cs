@@ -4,7 +4,7 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// One run of the window, put together: the window and its sound open at once, beside the game's start-up; once
-/// the first scene is ready, the frame loop runs over the pictures' caches, the logical frame and the screen.
+/// the first scene is ready, the frame loop runs over the pictures' caches, the frame and the screen.
 /// </summary>
 internal sealed class HostSession : IDisposable
 {
@@ -16,7 +16,7 @@ internal sealed class HostSession : IDisposable
     private readonly TextWriter _errors;
     private readonly WindowLife _window;
     private readonly HostSound _sound;
-    private readonly LogicalFrame _frame = new();
+    private readonly ScaledFrame _frame = new();
     private readonly TextureCache _textures = new();
     private readonly FontCache _fonts = new();
 

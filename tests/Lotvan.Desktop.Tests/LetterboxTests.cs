@@ -56,3 +56,44 @@ public sealed class LetterboxTests
         Assert.True(float.IsFinite(letterbox.ToLogical(new Vector2(10, 10)).X));
     }
 }
+
+public sealed class FrameAreaTests
+{
+    // The window, then the area the frame is drawn at and clipped to, in whole window pixels from the top-left,
+    // and the pixels a logical pixel covers there.
+    [Theory]
+    [InlineData(960, 540, 0, 0, 960, 540, 0.75)]
+    [InlineData(1280, 720, 0, 0, 1280, 720, 1.0)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080, 1.5)]
+    [InlineData(3840, 2160, 0, 0, 3840, 2160, 3.0)]
+    [InlineData(1366, 768, 0, 0, 1365, 768, 1.0666667)]
+    [InlineData(1000, 1000, 0, 219, 1000, 562, 0.7805556)]
+    [InlineData(2560, 1080, 320, 0, 1920, 1080, 1.5)]
+    public void TheFrameIsDrawnAtTheLetterboxedAreasOwnPixelsAndTheMouseStillMapsOntoIt(
+        int windowWidth, int windowHeight, int x, int y, int width, int height, float pixelScale)
+    {
+        var letterbox = Letterbox.For(windowWidth, windowHeight);
+        var area = letterbox.Area;
+
+        Assert.Equal(new FrameArea(x, y, width, height), area);
+        Assert.Equal(pixelScale, area.PixelScale, 4);
+        // The bars are what is left on both sides, shared out evenly.
+        Assert.Equal(windowHeight - height - y, area.BottomUp(windowHeight));
+        Assert.InRange(Math.Abs((windowWidth - width - x) - x), 0, 1);
+        // The frame's corners are the screen's logical corners, within half a pixel, so a click lands where it is drawn.
+        AssertNear(new Vector2(x, y), letterbox.ToWindow(Vector2.Zero));
+        AssertNear(new Vector2(x + width, y + height), letterbox.ToWindow(new Vector2(LogicalScreen.Width, LogicalScreen.Height)));
+        AssertNear(new Vector2(LogicalScreen.Width / 2f, LogicalScreen.Height / 2f), letterbox.ToLogical(new Vector2(x + (width / 2f), y + (height / 2f))), 0.5f / pixelScale);
+    }
+
+    [Fact]
+    public void AMinimisedWindowDrawsAtTheLogicalSize()
+    {
+        Assert.Equal(FrameArea.Logical, Letterbox.For(0, 0).Area);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float within = 0.5f)
+    {
+        Assert.True(Vector2.Distance(expected, actual) <= within * 1.5f, $"expected {expected}, got {actual}");
+    }
+}

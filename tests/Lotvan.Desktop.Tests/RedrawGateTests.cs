@@ -28,7 +28,7 @@ public sealed class RedrawGateTests
     {
         { "something moved", 2, false, 1280, false, true, true, true },
         { "a caret blinks", 1, true, 1280, false, true, true, true },
-        { "the window was resized", 1, false, 1600, false, true, false, true },
+        { "the window was resized, and is drawn at its own pixels", 1, false, 1600, false, true, true, true },
         { "full screen", 1, false, 1280, true, true, false, true },
         { "the window lost the focus", 1, false, 1280, false, false, false, true },
     };

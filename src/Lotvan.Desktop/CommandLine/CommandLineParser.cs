@@ -15,9 +15,11 @@ internal static class CommandLineParser
           --script FILE       run the steps in FILE (wait, frames, click, hover, type, key, screenshot, quit;
                               a first line "seed N" makes the run's chance repeatable)
           --scene NAME        open the scene NAME (such as MenuScene) alone, straight from the bundles
-          --screenshot FILE   save the 1280x720 screen as a PNG after --seconds, then quit
+          --screenshot FILE   save the screen as a PNG after --seconds, then quit: 1280x720 in a
+                              window of that size, else the picture without its bars at the window's pixels
           --seconds S         when to take the screenshot (default 0: the first frame); alone, quit after S seconds
-          --window WxH        open the window at this size (at least 960x540)
+          --window WxH        open the window at this size (at least 960x540; otherwise about two
+                              thirds of the screen, or the size it had when last closed)
           --fullscreen        start in full screen (F11 or Alt+Enter switch it)
           --interstitial ready|none
                               offer the house interstitial between rounds, or none, for this run

@@ -12,6 +12,10 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class CubeRenderer(TextureCache textures)
 {
+    // The depth range of Raylib's own 3D pass.
+    private const double NearPlane = 0.05;
+    private const double FarPlane = 1000.0;
+
     private const float Ambient = 0.62f;
     private const float Diffuse = 0.38f;
     private static readonly Vector3 TowardLight = Vector3.Normalize(new Vector3(-0.35f, 0.75f, 0.65f));
@@ -33,13 +37,30 @@ internal sealed class CubeRenderer(TextureCache textures)
     /// <summary>Draws a run of the frame's mesh items in one 3D pass, seen from the frame's camera (none: the default view).</summary>
     public void Draw(PELMO.ENGINE.Camera3D? camera, ReadOnlySpan<DrawItem> meshes)
     {
-        Rl.BeginMode3D(ViewOf(camera));
+        var view = ViewOf(camera);
+        Rl.BeginMode3D(view);
+        KeepLogicalAspect(view.FovY);
         foreach (ref readonly var mesh in meshes)
         {
             DrawCube(mesh.Mesh, mesh.Opacity);
         }
 
         Rl.EndMode3D();
+    }
+
+    /// <summary>
+    /// Raylib's 3D pass takes its shape from the surface drawn on; the frame may be drawn through a viewport of
+    /// another shape (straight into a window with bars), so the view keeps the logical screen's shape, and the
+    /// cubes stay where the 2D pass puts the plane z = 0.
+    /// </summary>
+    private static void KeepLogicalAspect(float fieldOfViewDegrees)
+    {
+        var top = NearPlane * Math.Tan(fieldOfViewDegrees * 0.5 * (Math.PI / 180.0));
+        var right = top * ScreenSpace.LogicalWidth / ScreenSpace.LogicalHeight;
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-right, right, -top, top, NearPlane, FarPlane);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
     }
 
     internal static RlCamera FindCamera(GameWorld world) => ViewOf(CameraOf(world));

@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// The game's fonts, each rasterised at a large base size with every letter Vietnamese needs first;
-/// smaller sizes come from the atlas's mipmaps, so text stays smooth at any size. Other letters are
-/// added as texts meet them (<see cref="FontFace.Want"/>). Rasterising runs on worker threads; the
-/// frame loop only uploads.
+/// The game's fonts, each rasterised at a large base size, at the window's pixels, with every letter
+/// Vietnamese needs first; smaller sizes come from the atlas's mipmaps, so text stays smooth at any size.
+/// Other letters are added as texts meet them (<see cref="FontFace.Want"/>), and a window whose scale
+/// changes has its fonts rasterised again at its own (<see cref="UseScale"/>). Rasterising runs on worker
+/// threads; the frame loop only uploads.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -35,9 +36,29 @@ internal sealed class FontCache : IDisposable
     private readonly Dictionary<FontAsset, Task<RasterisedAtlas>> _preparing = new(ReferenceEqualityComparer.Instance);
     private FontFace? _fallback;
     private int _assetsSearched = -1;
+    private int _size = FontRasteriser.BaseSize;
 
     public static int[] Codepoints { get; } =
         CodepointRanges.SelectMany(range => Enumerable.Range(range.First, range.Last - range.First + 1)).ToArray();
+
+    /// <summary>
+    /// Fonts are drawn into a frame at <paramref name="pixelScale"/> window pixels a logical pixel: those of
+    /// another glyph height are rasterised again at this one, off the frame loop, and fonts prepared later start there.
+    /// </summary>
+    public void UseScale(float pixelScale)
+    {
+        var size = FontRasteriser.SizeFor(pixelScale);
+        if (size == _size)
+        {
+            return;
+        }
+
+        _size = size;
+        foreach (var face in _faces.Values)
+        {
+            face.WantSize(size);
+        }
+    }
 
     /// <summary>The first font the game handed over, for texts that name none.</summary>
     public FontAsset? FirstLoaded { get; private set; }
@@ -56,7 +77,7 @@ internal sealed class FontCache : IDisposable
 
         if (!_preparing.TryGetValue(asset, out var preparing))
         {
-            preparing = StartRasterising(asset);
+            preparing = StartRasterising(asset, _size);
             _preparing.Add(asset, preparing);
         }
 
@@ -74,14 +95,14 @@ internal sealed class FontCache : IDisposable
         {
             if (node.GetComponent<UIText>()?.Font is { } asset && !rasterising.ContainsKey(asset))
             {
-                rasterising.Add(asset, StartRasterising(asset));
+                rasterising.Add(asset, StartRasterising(asset, FontRasteriser.BaseSize));
             }
         }
 
         return rasterising;
     }
 
-    private static Task<RasterisedAtlas> StartRasterising(FontAsset asset) => Task.Run(() => FontRasteriser.First(asset, Codepoints));
+    private static Task<RasterisedAtlas> StartRasterising(FontAsset asset, int size) => Task.Run(() => FontRasteriser.First(asset, Codepoints, size));
 
     /// <summary>Takes over fonts rasterised ahead (<see cref="RasteriseAhead"/>), so their first <see cref="Get"/> only uploads.</summary>
     public void AddRasterising(IReadOnlyDictionary<FontAsset, Task<RasterisedAtlas>> rasterising)
@@ -108,6 +129,8 @@ internal sealed class FontCache : IDisposable
         var preparing = _preparing[asset];
         _preparing.Remove(asset);
         face = FontFace.Of(asset, preparing.GetAwaiter().GetResult());
+        // Rasterised ahead, or before the window's scale changed: the frame's own size follows.
+        face.WantSize(_size);
         _faces.Add(asset, face);
         FirstLoaded ??= asset;
         return face;

@@ -8,7 +8,8 @@ namespace PELMO.DESKTOP;
 /// One font as drawn: its atlas on the card with the glyph advances, and the letters texts have
 /// asked for that the atlas lacks. Those are rasterised into a grown atlas on a worker thread and
 /// swapped in on the frame loop when ready; until then they draw as the font's missing glyph.
-/// A letter the font file itself lacks is never asked for again.
+/// A letter the font file itself lacks is never asked for again. An atlas of another glyph height
+/// (the window's scale changed) is made and swapped in the same way, the old one drawn meanwhile.
 /// </summary>
 internal sealed class FontFace : IDisposable
 {
@@ -22,13 +23,16 @@ internal sealed class FontFace : IDisposable
     private HashSet<int> _inAtlas = [];
     private float _missingAdvance;
     private Task<RasterisedAtlas>? _growing;
+    private AtlasUpload? _upload;
     private int[]? _growingLetters;
+    private int _wantedSize;
 
     private FontFace(FontAsset? asset, FontCoverage? coverage, Font font)
     {
         _asset = asset;
         _coverage = coverage;
         Font = font;
+        _wantedSize = font.BaseSize;
         ReadMetrics();
         _wanted.UnionWith(_inAtlas);
     }
@@ -38,7 +42,7 @@ internal sealed class FontFace : IDisposable
     /// <summary>Counts the atlases swapped in: a layout made with another version measured other advances.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Whether letters are being rasterised into a grown atlas.</summary>
+    /// <summary>Whether letters are being rasterised into a grown atlas, or it is on its way to the card.</summary>
     public bool Growing => _growing is not null;
 
     /// <summary>A game font, from its first atlas.</summary>
@@ -81,7 +85,17 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    /// <summary>Swaps in a grown atlas that is ready; on the frame loop.</summary>
+    /// <summary>Asks for an atlas of this glyph height, made off the frame loop; the current one is drawn until it comes.</summary>
+    public void WantSize(int size)
+    {
+        if (size != _wantedSize && _coverage is not null)
+        {
+            _wantedSize = size;
+            StartGrowing();
+        }
+    }
+
+    /// <summary>Moves a grown atlas that is ready to the card a slice at a time, and swaps it in once it is whole; on the frame loop.</summary>
     public void SwapIfReady()
     {
         if (_growing is not { IsCompleted: true } done)
@@ -89,23 +103,40 @@ internal sealed class FontFace : IDisposable
             return;
         }
 
-        _growing = null;
         if (done.IsCompletedSuccessfully)
         {
+            // A slice at a time: the old atlas is drawn until the new one is whole on the card.
+            _upload ??= AtlasUpload.Start(done.Result);
+            if (!_upload.Continue())
+            {
+                return;
+            }
+
+            var texture = _upload.Texture;
+            _upload = null;
+            _growing = null;
+
             // Draws batched so far still sample the old atlas: send them before it goes.
             Rlgl.DrawRenderBatchActive();
             var old = Font;
-            Font = done.Result.Upload();
+            Font = done.Result.With(texture);
             Raylib.UnloadFont(old);
             ReadMetrics();
             Version++;
         }
         else
         {
+            _growing = null;
+
             // The font would not rasterise with these letters: they stay missing, and are not tried again.
             var failed = _growingLetters!.Where(codepoint => !_inAtlas.Contains(codepoint)).ToList();
             _lacking.UnionWith(failed);
             _wanted.ExceptWith(failed);
+            if (failed.Count == 0)
+            {
+                // Only the size was new: the font keeps the size it has.
+                _wantedSize = Font.BaseSize;
+            }
         }
 
         StartGrowing();
@@ -141,6 +172,9 @@ internal sealed class FontFace : IDisposable
             _growing = null;
         }
 
+        _upload?.Dispose();
+        _upload = null;
+
         if (_asset is not null)
         {
             Raylib.UnloadFont(Font);
@@ -149,14 +183,16 @@ internal sealed class FontFace : IDisposable
 
     private void StartGrowing()
     {
-        if (_growing is not null || _asset is not { } asset || _coverage is not { } coverage || _wanted.SetEquals(_inAtlas))
+        if (_growing is not null || _asset is not { } asset || _coverage is not { } coverage
+            || (_wanted.SetEquals(_inAtlas) && _wantedSize == Font.BaseSize))
         {
             return;
         }
 
         var letters = _wanted.ToArray();
+        var size = _wantedSize;
         _growingLetters = letters;
-        _growing = Task.Run(() => FontRasteriser.Rasterise(asset, letters, coverage));
+        _growing = Task.Run(() => FontRasteriser.Rasterise(asset, letters, coverage, size));
     }
 
     /// <summary>Advances as Raylib steps them (the glyph's advance, else its width), and the '?' glyph's for letters the atlas lacks.</summary>

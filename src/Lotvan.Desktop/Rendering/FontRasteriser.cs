@@ -23,15 +23,21 @@ internal sealed class RasterisedAtlas
 
     public required int Height { get; init; }
 
+    /// <summary>The glyph height the letters were rasterised at, in pixels.</summary>
+    public required int Size { get; init; }
+
     public required FontCoverage Coverage { get; init; }
 
-    /// <summary>Moves the atlas to the graphics card; the glyph tables then belong to the font.</summary>
-    public unsafe Font Upload() => new()
+    /// <summary>Moves the atlas to the graphics card at once; the glyph tables then belong to the font.</summary>
+    public Font Upload() => With(TextureCache.UploadChain(MipChain, Width, Height, PixelFormat.UncompressedGrayAlpha));
+
+    /// <summary>The font drawn from the atlas already on the card (<see cref="AtlasUpload"/>); the glyph tables then belong to it.</summary>
+    public unsafe Font With(Texture2D texture) => new()
     {
-        BaseSize = FontRasteriser.BaseSize,
+        BaseSize = Size,
         GlyphCount = Codepoints.Length,
         GlyphPadding = FontRasteriser.GlyphPadding,
-        Texture = TextureCache.UploadChain(MipChain, Width, Height, PixelFormat.UncompressedGrayAlpha),
+        Texture = texture,
         Recs = (Rectangle*)Recs,
         Glyphs = (GlyphInfo*)Glyphs,
     };
@@ -46,14 +52,32 @@ internal sealed class RasterisedAtlas
 
 internal static class FontRasteriser
 {
-    /// <summary>Glyph height the atlas is drawn at; the largest texts on screen are about this size.</summary>
+    /// <summary>Glyph height, in logical pixels, the atlas is drawn at; the largest texts on screen are about this size.</summary>
     public const int BaseSize = 64;
 
     // Room around each glyph in the atlas, so smaller mip levels do not bleed neighbours together.
     public const int GlyphPadding = 4;
 
-    /// <summary>The font's first atlas: the letters every text is likely to need, of those the font has.</summary>
-    public static RasterisedAtlas First(FontAsset asset, IEnumerable<int> codepoints)
+    // Atlas sizes move in these steps, so a window resized by a few pixels keeps its fonts.
+    private const int SizeStep = 16;
+
+    // A 4K screen draws the logical screen three times over; beyond four, glyphs cost more than they show.
+    private const int LargestSize = BaseSize * 4;
+
+    /// <summary>
+    /// The glyph height, in pixels, of the atlases for a frame drawn at <paramref name="pixelScale"/> window pixels
+    /// a logical pixel: the base size at the window's pixels, so the largest texts are drawn from level 0 and the
+    /// others from the mip level of their own size; never under the base size.
+    /// </summary>
+    public static int SizeFor(float pixelScale)
+    {
+        var pixels = float.IsFinite(pixelScale) ? BaseSize * pixelScale : BaseSize;
+        var stepped = (int)MathF.Ceiling((pixels / SizeStep) - 0.001f) * SizeStep;
+        return Math.Clamp(stepped, BaseSize, LargestSize);
+    }
+
+    /// <summary>The font's first atlas at the glyph height given: the letters every text is likely to need, of those the font has.</summary>
+    public static RasterisedAtlas First(FontAsset asset, IEnumerable<int> codepoints, int size = BaseSize)
     {
         FontCoverage coverage;
         try
@@ -65,18 +89,18 @@ internal static class FontRasteriser
             throw new InvalidDataException($"The font '{asset.Path}' could not be read: {error.Message}.", error);
         }
 
-        return Rasterise(asset, codepoints, coverage);
+        return Rasterise(asset, codepoints, coverage, size);
     }
 
-    /// <summary>Rasterises the given letters (those the font lacks are left out) and packs them.</summary>
-    public static unsafe RasterisedAtlas Rasterise(FontAsset asset, IEnumerable<int> codepoints, FontCoverage coverage)
+    /// <summary>Rasterises the given letters (those the font lacks are left out) at the glyph height given, and packs them.</summary>
+    public static unsafe RasterisedAtlas Rasterise(FontAsset asset, IEnumerable<int> codepoints, FontCoverage coverage, int size)
     {
         var letters = codepoints.Where(coverage.Has).Distinct().Order().ToArray();
         GlyphInfo* glyphs;
         fixed (byte* data = asset.FontBytes)
         fixed (int* wanted = letters)
         {
-            glyphs = Raylib.LoadFontData(data, asset.FontBytes.Length, BaseSize, wanted, letters.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, asset.FontBytes.Length, size, wanted, letters.Length, FontType.Default);
         }
 
         if (glyphs is null)
@@ -85,7 +109,7 @@ internal static class FontRasteriser
         }
 
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, BaseSize, GlyphPadding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, letters.Length, size, GlyphPadding, 0);
         try
         {
             // The atlas is grey-and-alpha with white glyphs: premultiplied, both channels are the coverage.
@@ -106,6 +130,7 @@ internal static class FontRasteriser
                 MipChain = PELMO.DESKTOP.MipChain.Build(greyAlpha, atlas.Width, atlas.Height, channels: 2),
                 Width = atlas.Width,
                 Height = atlas.Height,
+                Size = size,
                 Coverage = coverage,
             };
         }

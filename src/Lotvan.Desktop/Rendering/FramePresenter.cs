@@ -10,7 +10,7 @@ namespace PELMO.DESKTOP;
 /// drawn or the window changed; a frame that shows nothing new still reads input and lasts its time. While the
 /// window is minimised nothing is shown and the loop runs slowly.
 /// </summary>
-internal sealed class FramePresenter(GameWorld world, WindowLife window, LogicalFrame frame, FramePainter painter, ScreenshotQueue screenshots, GameFault fault)
+internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledFrame frame, FramePainter painter, ScreenshotQueue screenshots, GameFault fault)
 {
     // While minimised nothing is drawn; the loop still runs, slowly, so timers and music keep time.
     private const double MinimizedFrameSeconds = 1.0 / 20.0;
@@ -20,15 +20,15 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, Logical
 
     private readonly RedrawGate _redraw = new();
 
-    /// <summary>The logical screen is saved as drawn at the end of this frame.</summary>
+    /// <summary>The frame is saved as drawn at the end of this frame.</summary>
     public void TakeScreenshot(string file, string where) => screenshots.Add(file, where);
 
-    /// <summary>The first scene as it was built, shown as soon as it can be: straight when the window has the frame's size.</summary>
+    /// <summary>The first scene as it was built, shown as soon as it can be: drawn straight into the window.</summary>
     public void ShowFirstPicture(long frameStarted)
     {
-        if (!painter.ShowStraight(DrawnFrom(frameStarted)))
+        if (!painter.ShowStraight(DrawnFrom(frameStarted), Area))
         {
-            painter.Paint(DrawnFrom(frameStarted), firstPicture: true);
+            painter.Paint(DrawnFrom(frameStarted), Area, firstPicture: true);
             Present();
         }
     }
@@ -74,12 +74,14 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, Logical
 
     private void PaintAndSave(long frameStarted)
     {
-        painter.Paint(DrawnFrom(frameStarted));
+        painter.Paint(DrawnFrom(frameStarted), Area);
         screenshots.SaveDue(frame);
     }
 
     // A screenshot shows the finished look, every outline drawn.
     private long DrawnFrom(long frameStarted) => screenshots.Due ? 0 : frameStarted;
 
-    private void Present() => frame.Present(window.Window.DrawLetterbox);
+    private FrameArea Area => window.Window.DrawLetterbox.Area;
+
+    private void Present() => frame.Present(Area);
 }

@@ -44,29 +44,31 @@ internal sealed class OutlinedText : IDisposable
     /// It is drawn anew at its own step once its scale holds still, or moves a step away. When it
     /// needs drawing anew and <paramref name="mayRender"/> is false, the same text's texture is shown
     /// stretched, so a text once shown with its outline keeps it; with no texture of this text at
-    /// all, nothing is drawn. The texture's step follows <paramref name="restScale"/>, the scale without a button's
-    /// lift, so a label on a hovered button is shown from the texture it has rather than drawn anew.
+    /// all, nothing is drawn. The texture's step follows the rest scale, the scale without a button's
+    /// lift, so a label on a hovered button is shown from the texture it has rather than drawn anew;
+    /// its texels follow the frame's pixels, so a text at rest is drawn texel for pixel in any window.
     /// </summary>
     public OutlineShown Draw(
-        TextBlock block, Font font, Color fill, UIOutline outline, ElementPlacement placement, float scale, float restScale, Vector2 box, float opacity, bool mayRender = true)
+        TextBlock block, Font font, Color fill, UIOutline outline, Scales scales, ElementPlacement placement, Vector2 box, float opacity, bool mayRender = true)
     {
-        var step = StepFor(restScale);
+        var scale = scales.Element;
+        var texels = StepFor(scales.Rest) * scales.Pixels;
         var sameText = _target.Id != 0 && (block, fill, outline.Color, outline.Width) == (_drawn.Block, _drawn.Fill, _drawn.Outline, _drawn.Width);
-        var moving = restScale != _lastScale;
-        _lastScale = restScale;
+        var moving = scales.Rest != _lastScale;
+        _lastScale = scales.Rest;
         OutlineShown result;
-        if (sameText && step == _drawn.Scale)
+        if (sameText && texels == _drawn.Scale)
         {
             result = OutlineShown.Sharp;
         }
-        else if (sameText && moving && WithinAStep(restScale, _drawn.Scale))
+        else if (sameText && moving && WithinAStep(scales.Rest * scales.Pixels, _drawn.Scale))
         {
             result = OutlineShown.FromAnotherScale;
         }
         else if (mayRender)
         {
-            Render(block, font, fill, outline, step);
-            _drawn = (block, fill, outline.Color, outline.Width, step);
+            Render(block, font, fill, outline, texels);
+            _drawn = (block, fill, outline.Color, outline.Width, texels);
             result = OutlineShown.Redrawn;
         }
         else if (sameText)
@@ -89,9 +91,10 @@ internal sealed class OutlinedText : IDisposable
         var shown = new Vector2(_width, _height) / _scale;
         if (placement.RotationDegrees == 0f)
         {
-            // Unturned, the texture starts on a whole pixel, so a text at its drawn scale stays sharp.
+            // Unturned, the texture starts on a whole pixel of the frame, so a text at its drawn scale stays sharp.
             var topLeft = placement.Center + ((_origin - (box / 2f)) * scale);
-            var destination = new Rectangle(MathF.Round(topLeft.X), MathF.Round(topLeft.Y), shown.X * scale, shown.Y * scale);
+            var pixels = scales.Pixels > 0f ? scales.Pixels : 1f;
+            var destination = new Rectangle(MathF.Round(topLeft.X * pixels) / pixels, MathF.Round(topLeft.Y * pixels) / pixels, shown.X * scale, shown.Y * scale);
             Raylib.DrawTexturePro(_shown, source, destination, Vector2.Zero, 0f, tint);
             return result;
         }
@@ -101,6 +104,12 @@ internal sealed class OutlinedText : IDisposable
         Rlgl.PopMatrix();
         return result;
     }
+
+    /// <summary>The scales an outlined text is shown at.</summary>
+    /// <param name="Element">The element's scale now, a button's lift included.</param>
+    /// <param name="Rest">The element's scale without the lift.</param>
+    /// <param name="Pixels">The frame's pixels a logical pixel.</param>
+    internal readonly record struct Scales(float Element, float Rest, float Pixels);
 
     /// <summary>Frees the surfaces; also in the middle of a frame (a text forgotten), which goes on into its own target.</summary>
     public void Dispose()
@@ -113,9 +122,10 @@ internal sealed class OutlinedText : IDisposable
     private static bool WithinAStep(float scale, float drawnAt) =>
         scale <= drawnAt * ScaleStep * 1.001f && scale * ScaleStep * 1.001f >= drawnAt;
 
-    /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn texel for pixel.</summary>
+    /// <summary>The scale step at or just above the element's scale: 1 at rest, so the usual text is drawn at the frame's own pixels.</summary>
     private static float StepFor(float scale) => MathF.Pow(ScaleStep, MathF.Ceiling((MathF.Log(scale) / MathF.Log(ScaleStep)) - 0.001f));
 
+    /// <param name="scale">Texels of the texture a pixel of the text.</param>
     private void Render(TextBlock block, Font font, Color fill, UIOutline outline, float scale)
     {
         // Room for the outline and for marks that reach above or below the lines.
@@ -244,7 +254,8 @@ internal sealed class OutlinedText : IDisposable
                 Rlgl.EnableFramebuffer(saved.Framebuffer);
             }
 
-            Rlgl.Viewport(0, 0, saved.Width, saved.Height);
+            var (left, bottom, width, height) = ScaledFrame.ViewportNow ?? (0, 0, saved.Width, saved.Height);
+            Rlgl.Viewport(left, bottom, width, height);
             Rlgl.SetMatrixProjection(saved.Projection);
             Rlgl.SetMatrixModelView(saved.ModelView);
         }

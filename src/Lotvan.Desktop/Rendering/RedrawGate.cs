@@ -8,8 +8,9 @@ internal readonly record struct RedrawDecision(bool Paint, bool Present);
 
 /// <summary>
 /// Draws only frames that differ: the scene is drawn again when its <see cref="FrameSignature"/>
-/// changes or a draw is asked for, and shown when drawn, when the window changes, and now and
-/// then besides, to mend a window the desktop uncovered. A still menu then costs next to nothing,
+/// changes, a draw is asked for or the window's size changes (the frame is drawn at the window's
+/// pixels), and shown when drawn, when the window changes, and now and then besides, to mend a
+/// window the desktop uncovered. A still menu then costs next to nothing,
 /// and the first frame that moves is drawn at once.
 /// </summary>
 internal sealed class RedrawGate
@@ -27,7 +28,8 @@ internal sealed class RedrawGate
     /// <param name="seconds">Wall-clock seconds, for the occasional refresh.</param>
     public RedrawDecision Decide(ulong signature, bool paintAnyway, WindowLook window, double seconds)
     {
-        var paint = paintAnyway || signature != _signature;
+        var resized = _window is not { } before || (before.Width, before.Height) != (window.Width, window.Height);
+        var paint = paintAnyway || resized || signature != _signature;
         var present = paint || window != _window || seconds - _presentedAt >= RefreshSeconds;
         _signature = signature;
         _window = window;

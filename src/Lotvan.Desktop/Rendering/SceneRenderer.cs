@@ -52,11 +52,13 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     /// <summary>
     /// Draws the frame; <paramref name="frameStarted"/>, a <see cref="System.Diagnostics.Stopwatch"/> timestamp
     /// of the frame's start, lets outlined texts that need drawing anew wait for a later frame once the frame runs long;
-    /// with <paramref name="outlinesLater"/> they all wait.
+    /// with <paramref name="outlinesLater"/> they all wait. <paramref name="pixelScale"/> is how many pixels of
+    /// the target a logical pixel covers: texts are rasterised for it.
     /// </summary>
-    public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false)
+    public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false, float pixelScale = 1f)
     {
-        _texts.BeginPaint(frameStarted, outlinesLater);
+        fonts.UseScale(pixelScale);
+        _texts.BeginPaint(frameStarted, outlinesLater, pixelScale);
         DrawnPictures = 0;
         DrawnTexts = 0;
         if (_signed != (world, world.FrameCount))

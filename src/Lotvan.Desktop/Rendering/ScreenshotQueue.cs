@@ -1,8 +1,9 @@
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// The screenshots asked for in a frame, saved as PNG files from the logical frame once it is drawn; one that
-/// cannot be written ends the run with status 1.
+/// The screenshots asked for in a frame, saved as PNG files from the frame once it is drawn (1280 × 720 in a
+/// window of that size, else the window's letterboxed area at its own pixels); one that cannot be written ends
+/// the run with status 1.
 /// </summary>
 internal sealed class ScreenshotQueue(RunOutcome outcome, TextWriter errors)
 {
@@ -13,7 +14,7 @@ internal sealed class ScreenshotQueue(RunOutcome outcome, TextWriter errors)
     /// <param name="where">The script step or option that asked, for its error.</param>
     public void Add(string file, string where) => _asked.Add((file, where));
 
-    public void SaveDue(LogicalFrame frame)
+    public void SaveDue(ScaledFrame frame)
     {
         if (_asked.Count == 0)
         {

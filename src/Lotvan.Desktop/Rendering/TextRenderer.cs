@@ -32,6 +32,7 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
 
     private readonly Dictionary<UIText, TextState> _states = new(ReferenceEqualityComparer.Instance);
     private long _paintStarted;
+    private float _pixelScale = 1f;
     private bool _outlinesLater;
     private bool _outlineDrawnThisPaint;
     private readonly List<UIText> _forgotten = [];
@@ -45,10 +46,12 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
     /// <summary>
     /// Starts a paint of a frame that began at <paramref name="frameStarted"/> (a <see cref="System.Diagnostics.Stopwatch"/>
     /// timestamp; 0: no frame to keep short, so every outline is drawn); with <paramref name="outlinesLater"/>,
-    /// every outline that needs drawing anew waits for a later frame.
+    /// every outline that needs drawing anew waits for a later frame. <paramref name="pixelScale"/>: the target's
+    /// pixels a logical pixel, which outlined texts are drawn into their textures at.
     /// </summary>
-    public void BeginPaint(long frameStarted, bool outlinesLater = false)
+    public void BeginPaint(long frameStarted, bool outlinesLater = false, float pixelScale = 1f)
     {
+        _pixelScale = pixelScale;
         _paintStarted = frameStarted;
         _outlinesLater = outlinesLater;
         _outlineDrawnThisPaint = false;
@@ -94,7 +97,7 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
         if (draw.Outline is { } outline && outline.Width > 0f)
         {
             state.Outlined ??= new OutlinedText();
-            var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, placement, scale, restScale, box, draw.Opacity, MayRenderOutline());
+            var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, new OutlinedText.Scales(scale, restScale, _pixelScale), placement, box, draw.Opacity, MayRenderOutline());
             outlined = shown != OutlineShown.NotYet;
             _outlineDrawnThisPaint |= shown == OutlineShown.Redrawn;
             OutlinesDeferred |= shown is OutlineShown.FromAnotherScale or OutlineShown.NotYet;

@@ -18,7 +18,7 @@ internal interface IScriptHost
     /// <summary>A key as the keyboard presses it: a host with keys of its own (full screen) takes those first.</summary>
     void PressKey(KeyPress press) => World.Input.KeyPressed(press.Key, press.Modifiers, press.IsRepeat);
 
-    /// <summary>Saves the logical screen as drawn at the end of this frame; <paramref name="where"/> names the step for errors.</summary>
+    /// <summary>Saves the screen (the frame without its bars) as drawn at the end of this frame; <paramref name="where"/> names the step for errors.</summary>
     void TakeScreenshot(string file, string where);
 
     void Quit();

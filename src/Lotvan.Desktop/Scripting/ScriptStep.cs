@@ -26,7 +26,7 @@ internal sealed record TypeStep(int Line, string Text) : ScriptStep(Line);
 /// <summary>Presses one key with its modifiers.</summary>
 internal sealed record KeyStep(int Line, Key Key, KeyModifiers Modifiers) : ScriptStep(Line);
 
-/// <summary>Saves the next drawn frame of the logical screen as a PNG.</summary>
+/// <summary>Saves the next drawn frame, without the window's bars, as a PNG.</summary>
 internal sealed record ScreenshotStep(int Line, string File) : ScriptStep(Line);
 
 internal sealed record QuitStep(int Line) : ScriptStep(Line);

@@ -24,11 +24,11 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     // Long enough for a window manager to resize the window, short enough not to be seen as a hang if it never does.
-    private static readonly TimeSpan FullscreenWait = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan ResizeWait = TimeSpan.FromMilliseconds(250);
 
     /// <summary>
-    /// Opens the window at the size asked for, else the remembered one, else the logical size, at
-    /// the remembered place when that is still on a monitor.
+    /// Opens the window at the size asked for, else the remembered one, else about two thirds of the
+    /// screen (<see cref="FirstWindowSize"/>), at the remembered place when that is still on a monitor.
     /// </summary>
     public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
     {
@@ -36,6 +36,7 @@ internal sealed class DesktopWindow : IDisposable
         X11Connection.EnsureReachable();
 
         var remembered = settings.Load();
+        var sized = options.WindowSize is not null || remembered is not null;
         var width = options.WindowSize?.Width ?? remembered?.Width ?? LogicalScreen.Width;
         var height = options.WindowSize?.Height ?? remembered?.Height ?? LogicalScreen.Height;
 
@@ -56,7 +57,15 @@ internal sealed class DesktopWindow : IDisposable
         X11Connection.Watch();
 
         Raylib.SetWindowMinSize(LogicalScreen.MinWindowWidth, LogicalScreen.MinWindowHeight);
-        FitOnMonitor(width, height);
+        if (sized)
+        {
+            FitOnMonitor(width, height);
+        }
+        else
+        {
+            // The screen is known only once the window is open on it.
+            SizeToScreen();
+        }
         Raylib.SetTargetFPS(FramesPerSecond);
 
         // Escape belongs to the game (it closes an edit), not to quitting.
@@ -78,6 +87,51 @@ internal sealed class DesktopWindow : IDisposable
         return window;
     }
 
+    /// <summary>A first window: sized to the screen it opened on and centred in its work area.</summary>
+    private static void SizeToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var screen = new WindowPlacement((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (screen.Width <= 0 || screen.Height <= 0)
+        {
+            return;
+        }
+
+        var work = WorkAreaOn(screen);
+        var (width, height) = FirstWindowSize.For(screen.Width, screen.Height, work.Width, work.Height);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(work.X + Math.Max(0, (work.Width - width) / 2), work.Y + Math.Max(0, (work.Height - height) / 2));
+        AwaitSize(width, height);
+    }
+
+    /// <summary>The part of the desktop's work area on the screen; the whole screen when none is published there.</summary>
+    private static WindowPlacement WorkAreaOn(WindowPlacement screen)
+    {
+        if (X11WorkArea.Read() is not { } work)
+        {
+            return screen;
+        }
+
+        var left = Math.Max(work.X, screen.X);
+        var top = Math.Max(work.Y, screen.Y);
+        var right = Math.Min(work.X + work.Width, screen.X + screen.Width);
+        var bottom = Math.Min(work.Y + work.Height, screen.Y + screen.Height);
+        return right > left && bottom > top ? new WindowPlacement(left, top, right - left, bottom - top) : screen;
+    }
+
+    /// <summary>A new size reaches Raylib with the window's events; the first picture waits for it, briefly.</summary>
+    private static void AwaitSize(int width, int height)
+    {
+        var asked = System.Diagnostics.Stopwatch.GetTimestamp();
+        while ((Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height)
+            && System.Diagnostics.Stopwatch.GetElapsedTime(asked) < ResizeWait)
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>
     /// The full-screen size reaches Raylib with the window's events, and the driver's drawing surface
     /// after a frame is shown; the first frame waits for both, briefly (one black frame), so that it
@@ -89,7 +143,7 @@ internal sealed class DesktopWindow : IDisposable
         var (width, height) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         var asked = System.Diagnostics.Stopwatch.GetTimestamp();
         while ((Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
-            && System.Diagnostics.Stopwatch.GetElapsedTime(asked) < FullscreenWait)
+            && System.Diagnostics.Stopwatch.GetElapsedTime(asked) < ResizeWait)
         {
             Raylib.PollInputEvents();
             Thread.Sleep(1);

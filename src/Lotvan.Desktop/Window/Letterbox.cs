@@ -31,4 +31,27 @@ internal readonly record struct Letterbox(float OffsetX, float OffsetY, float Sc
     public Vector2 ToLogical(Vector2 windowPoint) => new((windowPoint.X - OffsetX) / Scale, (windowPoint.Y - OffsetY) / Scale);
 
     public Vector2 ToWindow(Vector2 logicalPoint) => new((logicalPoint.X * Scale) + OffsetX, (logicalPoint.Y * Scale) + OffsetY);
+
+    /// <summary>The area the logical screen covers, in whole window pixels: what the frame is drawn at, and clipped to.</summary>
+    public FrameArea Area => new(
+        (int)MathF.Round(OffsetX),
+        (int)MathF.Round(OffsetY),
+        Math.Max(1, (int)MathF.Round(Width)),
+        Math.Max(1, (int)MathF.Round(Height)));
+}
+
+/// <summary>
+/// The letterboxed area of a window in whole pixels from its top-left: the frame is drawn at this size, so
+/// the 1280 × 720 layout reaches the screen at the window's own pixels, never stretched afterwards.
+/// </summary>
+internal readonly record struct FrameArea(int X, int Y, int Width, int Height)
+{
+    /// <summary>The logical screen at its own size, as a window of exactly that size shows it.</summary>
+    public static FrameArea Logical { get; } = new(0, 0, LogicalScreen.Width, LogicalScreen.Height);
+
+    /// <summary>Window pixels to a logical pixel: what texts are rasterised at and pictures sampled for.</summary>
+    public float PixelScale => Height / (float)LogicalScreen.Height;
+
+    /// <summary>The area's bottom edge counted from the window's bottom, as the graphics card places a viewport.</summary>
+    public int BottomUp(int windowHeight) => windowHeight - Y - Height;
 }

@@ -96,6 +96,14 @@ internal static class HostProcess
             start.ArgumentList.Add(arg);
         }
 
+        // The tests' screens are 1280 x 720, where a first window opens at the smallest size; the tests read their
+        // pictures at the logical size unless they ask for a window of their own.
+        if (!args.Contains("--window") && !args.Contains("--fullscreen") && args.Contains("--data-dir"))
+        {
+            start.ArgumentList.Add("--window");
+            start.ArgumentList.Add("1280x720");
+        }
+
         XServerPool.Lease? screen;
         lock (EnvironmentGate.Gate)
         {

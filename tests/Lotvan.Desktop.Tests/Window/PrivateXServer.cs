@@ -24,7 +24,8 @@ internal sealed class PrivateXServer : IDisposable
     /// A folder the server keeps its screen in, as an XWD file (<see cref="XwdScreen"/>) that shows what the
     /// screen shows at every moment, as a player sees it; none, the screen is in memory only.
     /// </param>
-    public static PrivateXServer Start(string? authority = null, string? screenFolder = null)
+    /// <param name="screen">The screen's size, as Xvfb takes it: WxH.</param>
+    public static PrivateXServer Start(string? authority = null, string? screenFolder = null, string screen = "1280x720")
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -33,7 +34,7 @@ internal sealed class PrivateXServer : IDisposable
             UseShellExecute = false,
         };
         // -displayfd makes the server choose a free display and write its number on the descriptor given.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", screen + "x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }

@@ -29,6 +29,8 @@ public sealed class TextWindowTests : IDisposable
         var shortName = MenuWithName("short", "An");
         var longName = MenuWithName("long", LongName);
 
+        // The screenshots are the window's own pixels.
+        var (left, top, right, bottom) = InPixelsOf(shortName, PanelLeft, PanelTop, PanelRight, PanelBottom);
         var outside = 0;
         var inside = 0;
         for (var y = 0; y < shortName.Height; y++)
@@ -37,7 +39,7 @@ public sealed class TextWindowTests : IDisposable
             {
                 if (shortName.At(x, y) != longName.At(x, y))
                 {
-                    var inPanel = x >= PanelLeft && x < PanelRight && y >= PanelTop && y < PanelBottom;
+                    var inPanel = x >= left && x < right && y >= top && y < bottom;
                     outside += inPanel ? 0 : 1;
                     inside += inPanel ? 1 : 0;
                 }
@@ -55,16 +57,24 @@ public sealed class TextWindowTests : IDisposable
         var polish = MenuWithName("polish", "Łukasz Żółć");
         var missing = MenuWithName("missing", "?ukasz ?ó??");
 
+        var (left, top, right, bottom) = InPixelsOf(polish, PanelLeft, PanelTop, PanelRight, PanelBottom);
         var differing = 0;
-        for (var y = PanelTop; y < PanelBottom; y++)
+        for (var y = top; y < bottom; y++)
         {
-            for (var x = PanelLeft; x < PanelRight; x++)
+            for (var x = left; x < right; x++)
             {
                 differing += polish.At(x, y) != missing.At(x, y) ? 1 : 0;
             }
         }
 
         Assert.True(differing > 200, $"only {differing} pixels differ from the missing glyphs");
+    }
+
+    /// <summary>A rectangle of logical pixels in the pixels of a screenshot, which shows the window's own: the whole pixels it touches.</summary>
+    private static (int Left, int Top, int Right, int Bottom) InPixelsOf(Png shot, int left, int top, int right, int bottom)
+    {
+        var scale = shot.Width / (float)LogicalScreen.Width;
+        return ((int)MathF.Floor(left * scale), (int)MathF.Floor(top * scale), (int)MathF.Ceiling(right * scale), (int)MathF.Ceiling(bottom * scale));
     }
 
     private Png MenuWithName(string run, string name)

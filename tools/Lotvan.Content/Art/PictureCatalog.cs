@@ -15,7 +15,8 @@ internal sealed class PictureCatalog
     private const int EmojiSize = 256;
     private const int EmoteSize = 192;
     private const int ChipSize = 160;
-    private const int CellSize = 256;
+    // Drawn about 300 px wide in a full-HD window: large enough to be sampled down there, not stretched.
+    private const int CellSize = 320;
     private const int DiceFaceSize = 256;
 
     // The halo round the user's lit seat, in pixels of the seat's picture, 440 by 200 for 2.3 by 1.05 units.
