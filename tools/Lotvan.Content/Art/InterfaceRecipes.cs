@@ -180,7 +180,8 @@ internal static class InterfaceRecipes
             canvas.DrawRoundRect(TableRecipes.Offset(panel, 0, shorter * 0.02f), corner, corner, shadow);
         }
 
-        using (var fill = Paint.Vertical(panel, new SKColor(0x6E, 0x10, 0x18, 0xF2), new SKColor(0x32, 0x05, 0x0A, 0xF2)))
+        // Opaque: the end-of-round strip lies on the table without a shade, and nothing under it may read through.
+        using (var fill = Paint.Vertical(panel, new SKColor(0x6E, 0x10, 0x18), new SKColor(0x32, 0x05, 0x0A)))
         {
             canvas.DrawRoundRect(panel, corner, corner, fill);
         }
