@@ -57,7 +57,7 @@ public static class DesktopHost
 
         if (options.ShowVersion)
         {
-            output.WriteLine($"Lotvan {GameVersion.Text}");
+            output.WriteLine($"{LotvanHostGame.Name} {LotvanHostGame.Version}");
             return ExitOk;
         }
 

@@ -54,8 +54,10 @@ internal sealed class HostSession : IDisposable
         var fault = new GameFault(_diskFullMessage, _errors);
         var outcome = new RunOutcome();
         var painter = new FramePainter(world, time, _frame, _textures, _fonts, uploads, fault, _errors);
-        var screen = new FramePresenter(world, _window, _frame, painter, new ScreenshotQueue(outcome, _errors), fault);
-        var loop = new FrameLoop(_options, _script, world, time, _window, uploads, screen, fault, outcome, _sound, _output, _errors);
+        var screenshots = new ScreenshotQueue(outcome, _errors);
+        var screen = new FramePresenter(world, _window, _frame, painter, screenshots, fault);
+        var playerScreenshot = new PlayerScreenshot(world, screenshots, _errors);
+        var loop = new FrameLoop(_options, _script, world, time, _window, uploads, screen, playerScreenshot, fault, outcome, _sound, _output, _errors);
         return loop.Run(first);
     }
 

@@ -43,6 +43,11 @@ internal static class LotvanHostGame
         }
     }
 
+    /// <summary>The toast after F12: the file kept, or that it could not be.</summary>
+    public static LocalNotification ScreenshotToast(string? fileName, bool saved) => saved
+        ? new LocalNotification("Đã chụp màn hình", $"Đã lưu {fileName} vào thư mục Ảnh", "", Color.White, "")
+        : new LocalNotification("Không lưu được ảnh màn hình", "Thư mục Ảnh không ghi được; xem lý do ở cửa sổ dòng lệnh", "", Color.White, "");
+
     /// <summary>The rewarded video's promise, with the coins it pays.</summary>
     public static string RewardedVideoMessage => $"Xem hết video để nhận {LVMoneyFormats.MoneyFormatFull(LVDataManager.getCoinRewardVideo())} xu";
 }

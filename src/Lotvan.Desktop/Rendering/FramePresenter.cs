@@ -20,6 +20,9 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledF
 
     private readonly RedrawGate _redraw = new();
 
+    /// <summary>At the end of the run: the player's screenshots still being written are finished.</summary>
+    public void FinishScreenshots() => screenshots.FinishWrites();
+
     /// <summary>The frame is saved as drawn at the end of this frame.</summary>
     public void TakeScreenshot(string file, string where) => screenshots.Add(file, where);
 

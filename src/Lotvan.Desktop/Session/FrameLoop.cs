@@ -16,6 +16,7 @@ internal sealed class FrameLoop(
     WindowLife window,
     SceneUploads uploads,
     FramePresenter screen,
+    PlayerScreenshot playerScreenshot,
     GameFault fault,
     RunOutcome outcome,
     HostSound sound,
@@ -53,6 +54,7 @@ internal sealed class FrameLoop(
             RunOneFrame();
         }
 
+        screen.FinishScreenshots();
         if (window.TellLostServer(errors))
         {
             outcome.Fail();
@@ -105,6 +107,10 @@ internal sealed class FrameLoop(
         var minimized = window.IsMinimized;
         uploads.UploadReady();
         RunGame();
+        if (window.Window.TakeScreenshotAsk())
+        {
+            playerScreenshot.Take();
+        }
 
         if (options.QuitAfterSeconds is { } seconds && Seconds >= seconds)
         {

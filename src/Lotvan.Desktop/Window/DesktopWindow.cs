@@ -13,6 +13,7 @@ internal sealed class DesktopWindow : IDisposable
     public const string Title = LotvanHostGame.Name;
     public const int FramesPerSecond = 60;
 
+    private bool _screenshotAsked;
     private readonly WindowSettingsFile _settings;
     private WindowPlacement _windowed;
 
@@ -186,13 +187,28 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Whether F12 was pressed since the last ask; asking forgets it.</summary>
+    public bool TakeScreenshotAsk()
+    {
+        var asked = _screenshotAsked;
+        _screenshotAsked = false;
+        return asked;
+    }
+
     /// <summary>
     /// The window's own keys, from the keyboard and from scripts alike: F11 and Alt+Enter switch full
-    /// screen (a held key's repeats switch nothing). True when the key was the window's and is not the game's.
+    /// screen (a held key's repeats switch nothing), F12 asks for a screenshot. True when the key was the window's
+    /// and is not the game's.
     /// Full screen is a borderless window over the whole monitor: no video mode change, and the letterbox fits any monitor.
     /// </summary>
     public bool TakeKey(KeyPress press)
     {
+        if (press.Key == Key.F12)
+        {
+            _screenshotAsked |= !press.IsRepeat;
+            return true;
+        }
+
         var switchesFullscreen = press.Key == Key.F11 || (press.Key == Key.Enter && press.Modifiers.HasFlag(KeyModifiers.Alt));
         if (switchesFullscreen && !press.IsRepeat)
         {

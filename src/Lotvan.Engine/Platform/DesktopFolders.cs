@@ -85,7 +85,7 @@ public sealed class DesktopFolders : IFolders
     /// HOME when it is a full path; else the account's own home, so that an empty or relative HOME never puts the
     /// player's coins under whatever folder the game happened to be started in.
     /// </summary>
-    private static string HomeFolder(string? home, Func<string?> accountHome)
+    internal static string HomeFolder(string? home, Func<string?> accountHome)
     {
         if (home is { Length: > 0 } && Path.IsPathRooted(home))
         {
@@ -96,7 +96,7 @@ public sealed class DesktopFolders : IFolders
     }
 
     /// <summary>The home folder the password database gives this process's user; null where it cannot be read.</summary>
-    private static string? AccountHome()
+    internal static string? AccountHome()
     {
         if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
         {
