@@ -19,6 +19,29 @@ public sealed class WindowSettingsFileTests : IDisposable
         Assert.False(File.Exists(settings.Path + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FullScreenIsKeptBesideTheWindowedPlace(bool fullscreen)
+    {
+        Settings().Save(new WindowPlacement(10, 20, 1280, 720), fullscreen);
+
+        var loaded = Settings();
+        Assert.Equal(new WindowPlacement(10, 20, 1280, 720), loaded.Load());
+        Assert.Equal(fullscreen, loaded.Fullscreen);
+    }
+
+    [Fact]
+    public void AFileFromBeforeFullScreenWasKeptOpensWindowed()
+    {
+        File.WriteAllText(Settings().Path, "{\"x\": 1, \"y\": 2, \"width\": 1280, \"height\": 720}");
+
+        var loaded = Settings();
+        Assert.NotNull(loaded.Load());
+        Assert.False(loaded.Fullscreen);
+        Assert.Equal("", _errors.ToString());
+    }
+
     [Fact]
     public void NoFileMeansNothingRememberedAndNothingSaid()
     {
@@ -36,6 +59,7 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": 640, \"height\": 720}", "has \"width\" 640, outside 960 to 16384")]
     [InlineData("{\"x\": 1, \"y\": 2, \"width\": 1280, \"height\": 100000}", "has \"height\" 100000, outside 540 to 16384")]
     [InlineData("{\"x\": 9999999, \"y\": 2, \"width\": 1280, \"height\": 720}", "has \"x\" 9999999, outside")]
+    [InlineData("{\"x\": 1, \"y\": 2, \"width\": 1280, \"height\": 720, \"fullscreen\": \"yes\"}", "has a \"fullscreen\" that is not true or false")]
     public void ADamagedFileIsIgnoredWithOneLineOnStandardError(string content, string problem)
     {
         var settings = Settings();

@@ -14,6 +14,7 @@ internal sealed class DesktopWindow : IDisposable
     public const int FramesPerSecond = 60;
 
     private bool _screenshotAsked;
+    private bool _fullscreenLastSeen;
     private readonly WindowSettingsFile _settings;
     private WindowPlacement _windowed;
 
@@ -29,7 +30,8 @@ internal sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Opens the window at the size asked for, else the remembered one, else about two thirds of the
-    /// screen (<see cref="FirstWindowSize"/>), at the remembered place when that is still on a monitor.
+    /// screen (<see cref="FirstWindowSize"/>), at the remembered place when that is still on a monitor; full screen
+    /// when asked, or when it was left so and no size is asked for.
     /// </summary>
     public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
     {
@@ -79,7 +81,8 @@ internal sealed class DesktopWindow : IDisposable
         }
 
         var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter));
-        if (options.Fullscreen)
+        // A size asked for is a window; otherwise the window comes back as it was left.
+        if (options.Fullscreen || (options.WindowSize is null && remembered is not null && settings.Fullscreen))
         {
             window.ToggleFullscreen();
             AwaitMonitorSize();
@@ -176,6 +179,11 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Once a frame: remembers the windowed size and place.</summary>
     public void Update()
     {
+        if (X11Connection.Lost is null)
+        {
+            _fullscreenLastSeen = IsFullscreen;
+        }
+
         if (!IsFullscreen && !IsMinimized)
         {
             // A window destroyed from outside answers with zeros; the place seen before stays the one kept.
@@ -231,7 +239,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Keeps the windowed size and place for the next run; from full screen or minimised, the last window shown.</summary>
     /// <remarks>Without its window or its server, the window cannot be asked: the place last seen is kept.</remarks>
     public void SavePlacement() =>
-        _settings.Save(X11Connection.Lost is not null || IsFullscreen || IsMinimized ? _windowed : CurrentPlacement());
+        _settings.Save(X11Connection.Lost is not null || IsFullscreen || IsMinimized ? _windowed : CurrentPlacement(), X11Connection.Lost is null ? IsFullscreen : _fullscreenLastSeen);
 
     public void Dispose()
     {

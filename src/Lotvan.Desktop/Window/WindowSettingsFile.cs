@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// The window's size and place between runs, in a small JSON file in the data folder. A file that
-/// cannot be used is ignored with one line on standard error and replaced at the next save.
+/// The window's size and place between runs, and whether it was full screen, in a small JSON file in the data
+/// folder. A file that cannot be used is ignored with one line on standard error and replaced at the next save.
 /// </summary>
 internal sealed class WindowSettingsFile(string path, TextWriter errors)
 {
@@ -14,6 +14,9 @@ internal sealed class WindowSettingsFile(string path, TextWriter errors)
     private const int MaxCoordinate = 100_000;
 
     public string Path { get; } = path;
+
+    /// <summary>Whether the last <see cref="Load"/> found the window left full screen (a file from before says nothing: no).</summary>
+    public bool Fullscreen { get; private set; }
 
     /// <summary>The remembered placement, or null when there is none or it is damaged.</summary>
     public WindowPlacement? Load()
@@ -47,6 +50,12 @@ internal sealed class WindowSettingsFile(string path, TextWriter errors)
                 ReadInt(root, "y", -MaxCoordinate, MaxCoordinate),
                 ReadInt(root, "width", LogicalScreen.MinWindowWidth, LogicalScreen.MaxWindowSide),
                 ReadInt(root, "height", LogicalScreen.MinWindowHeight, LogicalScreen.MaxWindowSide));
+            Fullscreen = root.TryGetProperty("fullscreen", out var fullscreen) && fullscreen.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new InvalidDataException("has a \"fullscreen\" that is not true or false"),
+            };
             return placement;
         }
         catch (JsonException error)
@@ -59,10 +68,10 @@ internal sealed class WindowSettingsFile(string path, TextWriter errors)
         }
     }
 
-    /// <summary>Writes the placement through a temporary file, so a crash never leaves half a file.</summary>
-    public void Save(WindowPlacement placement)
+    /// <summary>Writes the windowed placement and the full screen through a temporary file, so a crash never leaves half a file.</summary>
+    public void Save(WindowPlacement placement, bool fullscreen = false)
     {
-        var json = JsonSerializer.Serialize(new { x = placement.X, y = placement.Y, width = placement.Width, height = placement.Height });
+        var json = JsonSerializer.Serialize(new { x = placement.X, y = placement.Y, width = placement.Width, height = placement.Height, fullscreen });
         var temporary = Path + ".tmp";
         try
         {

@@ -163,6 +163,34 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(620, saved.RootElement.GetProperty("height").GetInt32());
     }
 
+    [WindowFact]
+    public void AWindowLeftFullScreenOpensFullScreenNextTimeUnlessASizeIsAsked()
+    {
+        var data = _folder.File("data");
+        var settings = Path.Combine(data, WindowSettingsFile.FileName);
+        var (status, _, errors) = HostProcess.RunTestScene("--data-dir", data, "--window", "1100x620", "--script", Script("frames 2", "key F11", "frames 5", "quit"));
+        Assert.True(status == DesktopHost.ExitOk, errors);
+        using (var saved = JsonDocument.Parse(File.ReadAllText(settings)))
+        {
+            Assert.True(saved.RootElement.GetProperty("fullscreen").GetBoolean());
+            Assert.Equal(1100, saved.RootElement.GetProperty("width").GetInt32());
+        }
+
+        // Without --data-dir (the folder comes from the environment), nothing adds a window size to the run.
+        var shot = _folder.File("again.png");
+        var environment = new Dictionary<string, string?> { [LotvanHostGame.DataDirVariable] = data };
+        (status, _, errors) = HostProcess.RunTestSceneWith(environment, "--script", Script("frames 5", $"screenshot {shot}", "quit"));
+        Assert.True(status == DesktopHost.ExitOk, errors);
+        Assert.Equal((1280, 720), (Png.Load(shot).Width, Png.Load(shot).Height));
+
+        var windowed = _folder.File("windowed.png");
+        (status, _, errors) = HostProcess.RunTestScene("--data-dir", data, "--window", "1100x620", "--script", Script("frames 5", $"screenshot {windowed}", "quit"));
+        Assert.True(status == DesktopHost.ExitOk, errors);
+        Assert.Equal(1100, Png.Load(windowed).Width);
+        using var windowedNow = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.False(windowedNow.RootElement.GetProperty("fullscreen").GetBoolean());
+    }
+
     private static bool IsIvory(byte r, byte g, byte b) => r > 150 && g > 140 && b > 110 && Math.Abs(r - g) < 40;
 
     private static double Share(Png png, int left, int top, int right, int bottom, Func<byte, byte, byte, bool> test)
