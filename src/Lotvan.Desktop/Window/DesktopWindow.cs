@@ -30,7 +30,7 @@ internal sealed class DesktopWindow : IDisposable
     /// Opens the window at the size asked for, else the remembered one, else the logical size, at
     /// the remembered place when that is still on a monitor.
     /// </summary>
-    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
+    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings, TextWriter errors)
     {
         // Raylib crashes the process when it finds no X display it can open, so look before it does.
         X11Connection.EnsureReachable();
@@ -68,7 +68,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition(place.X, place.Y);
         }
 
-        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter));
+        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter, errors));
         if (options.Fullscreen)
         {
             window.ToggleFullscreen();
