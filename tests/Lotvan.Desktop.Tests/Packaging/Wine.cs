@@ -52,6 +52,9 @@ internal sealed class Wine : IDisposable
 
         start.Environment["WINEPREFIX"] = Prefix;
         start.Environment["WINEDEBUG"] = "-all";
+        // Wine 8 cannot free code the runtime maps twice (writable and executable apart): the first compiled
+        // expression the collector frees ends the process with an internal CLR error. Windows itself can.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         // No Linux desktop's bus reaches the Windows program, as none would on Windows.
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         var process = Process.Start(start)!;
