@@ -15,6 +15,10 @@ try
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(iconFile))!);
             File.WriteAllBytes(iconFile, IconFile.Write([.. windowsSizes.Select(size => (size, AppIcon.Paint(size).EncodeToPng()))]));
             return 0;
+        case ["--icns", var appleIconFile]:
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(appleIconFile))!);
+            File.WriteAllBytes(appleIconFile, AppleIconFile.Write(size => AppIcon.Paint(size).EncodeToPng()));
+            return 0;
         case [var themeFolder] when !themeFolder.StartsWith('-'):
             foreach (var size in themeSizes)
             {
@@ -27,6 +31,7 @@ try
         default:
             Console.Error.WriteLine("Usage: Lotvan.IconWriter FOLDER  (writes the game's icon as FOLDER/hicolor/NxN/apps/lotvan.png, N = " + string.Join(", ", themeSizes) + ")");
             Console.Error.WriteLine("       Lotvan.IconWriter --ico FILE  (writes it as a Windows icon file of " + string.Join(", ", windowsSizes) + " pixels)");
+            Console.Error.WriteLine("       Lotvan.IconWriter --icns FILE  (writes it as a macOS icon file of " + string.Join(", ", AppleIconFile.Types.Select(type => type.Size).Distinct()) + " pixels)");
             return 1;
     }
 }

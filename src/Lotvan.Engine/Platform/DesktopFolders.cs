@@ -29,8 +29,7 @@ public sealed class DesktopFolders : IFolders
             Environment.GetEnvironmentVariable,
             OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null,
             AccountHome);
-        // Without the trailing separator, so "DataPath + "/StreamingAssets/"" reads as one path.
-        DataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        DataPath = PackagedDataFolder(AppContext.BaseDirectory);
         StreamingAssetsPath = Path.Combine(DataPath, "StreamingAssets");
     }
 
@@ -59,6 +58,21 @@ public sealed class DesktopFolders : IFolders
     public string DataPath { get; }
 
     public string StreamingAssetsPath { get; }
+
+    /// <summary>
+    /// Where the files shipped with the executable lie: beside it, or in a macOS app bundle, in the bundle's
+    /// Contents/Resources beside its Contents/MacOS. Without the trailing separator, so
+    /// "DataPath + "/StreamingAssets/"" reads as one path.
+    /// </summary>
+    internal static string PackagedDataFolder(string executableFolder)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(executableFolder);
+        var contents = Path.GetDirectoryName(folder);
+        return Path.GetFileName(folder) == "MacOS" && Path.GetFileName(contents) == "Contents"
+            && Path.GetExtension(Path.GetDirectoryName(contents)) == ".app"
+            ? Path.Combine(contents!, "Resources")
+            : folder;
+    }
 
     /// <param name="windowsRoaming">On Windows, the user's roaming application-data folder; null elsewhere.</param>
     /// <param name="accountHome">The account's home folder from the password database, for when HOME is not usable.</param>

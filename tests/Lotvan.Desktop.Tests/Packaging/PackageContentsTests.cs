@@ -9,8 +9,8 @@ using System.Xml.Linq;
 namespace PELMO.DESKTOP.Tests.Packaging;
 
 /// <summary>
-/// The published packages for Linux and Windows, as made by <c>dotnet publish</c>: what each target carries and only
-/// it, the licences of everything shipped, the executables' resources and the native library the click queue reads.
+/// The published packages for Linux, Windows and macOS, as made by <c>dotnet publish</c>: what each target carries and
+/// only it, the licences of everything shipped, the executables' resources and the native library the click queue reads.
 /// </summary>
 public sealed partial class PackageContentsTests
 {
@@ -26,16 +26,27 @@ public sealed partial class PackageContentsTests
     };
 
     // The game's own files built from .NET's app host and ahead-of-time compiler, which the runtime's row covers.
-    private static readonly string[] OwnExecutables = ["Lotvan.exe", "Lotvan.Desktop", "Lotvan.Desktop.r2r.dll"];
+    private static readonly string[] OwnExecutables = ["Lotvan.exe", "Lotvan.Desktop", "Lotvan", "Lotvan.Desktop.r2r.dll"];
 
-    public static TheoryData<string> Targets => ["linux-x64", "win-x64"];
+    private const string AppContents = "Lotvan.app/Contents";
+
+    public static TheoryData<string> Targets => ["linux-x64", "win-x64", "osx-arm64", "osx-x64"];
+
+    public static TheoryData<string, uint> MacTargets => new()
+    {
+        // The Mach-O CPU types: ARM64 and x86-64, each with the 64-bit flag.
+        { "osx-arm64", 0x0100000C },
+        { "osx-x64", 0x01000007 },
+    };
 
     [Theory]
     [MemberData(nameof(Targets))]
     public void EveryShippedLibraryHasItsLicenceInTheNoticesInsideTheFolder(string runtime)
     {
-        var folder = PublishedGame.Folder(runtime);
-        var notices = File.ReadAllText(Path.Combine(folder, Notices));
+        var published = PublishedGame.Folder(runtime);
+        var mac = runtime.StartsWith("osx", StringComparison.Ordinal);
+        var folder = mac ? Path.Combine(published, AppContents, "MacOS") : published;
+        var notices = File.ReadAllText(Path.Combine(mac ? Path.Combine(published, AppContents, "Resources") : published, Notices));
         var rows = ShippedRows(notices);
         var owners = FileOwners(folder);
 
@@ -114,6 +125,40 @@ public sealed partial class PackageContentsTests
         var zipped = zip.Entries.Where(entry => entry.Name.Length > 0).Select(entry => entry.FullName.Replace('\\', '/')).Order(StringComparer.Ordinal);
         var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(file => Path.GetRelativePath(folder, file).Replace('\\', '/')).Order(StringComparer.Ordinal);
         Assert.Equal(files, zipped);
+    }
+
+    [Theory]
+    [MemberData(nameof(MacTargets))]
+    public void TheMacPackageIsAnAppBundleWhoseListNamesWhatItHoldsZippedBesideTheFolder(string runtime, uint cpu)
+    {
+        var folder = PublishedGame.Folder(runtime);
+        var contents = Path.Combine(folder, AppContents);
+        var plist = PropertyList(Path.Combine(contents, "Info.plist"));
+        var version = typeof(DesktopHost).Assembly.GetName().Version!;
+
+        Assert.Equal(["Lotvan.app"], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        Assert.Equal("APPL", plist["CFBundlePackageType"]);
+        Assert.Equal("Lotvan", plist["CFBundleName"]);
+        Assert.Equal("io.lotvan.Lotvan", plist["CFBundleIdentifier"]);
+        Assert.Equal($"{version.Major}.{version.Minor}.{version.Build}", plist["CFBundleShortVersionString"]);
+        var executable = Path.Combine(contents, "MacOS", plist["CFBundleExecutable"]);
+        Assert.Equal(cpu, MachOCpu(executable));
+        // Packages are made and checked on Linux; the mode is the one the zip is made from.
+        Assert.True(!OperatingSystem.IsWindows() && File.GetUnixFileMode(executable).HasFlag(UnixFileMode.UserExecute), $"{executable} cannot be run");
+        Assert.All(new[] { "libraylib.dylib", "libe_sqlite3.dylib", "libcoreclr.dylib", "Lotvan.Desktop.dll" }, library => Assert.True(File.Exists(Path.Combine(contents, "MacOS", library)), $"Contents/MacOS lacks {library}"));
+        Assert.Equal(cpu, MachOCpu(Path.Combine(contents, "MacOS", "libraylib.dylib")));
+        Assert.True(File.ReadAllBytes(Path.Combine(contents, "Resources", plist["CFBundleIconFile"])).AsSpan().StartsWith("icns"u8), "the bundle's icon is not an icns file");
+        Assert.All(new[] { "Content/loading.bundle", Notices }, part => Assert.True(File.Exists(Path.Combine(contents, "Resources", part)), $"Contents/Resources lacks {part}"));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(contents, "Resources", "StreamingAssets"), "*.up"));
+        Assert.Empty(Directory.GetFiles(Path.Combine(contents, "Resources"), "*.dll"));
+
+        using var zip = ZipFile.OpenRead(folder + ".zip");
+        var zipped = zip.Entries.Where(entry => entry.Name.Length > 0).ToDictionary(entry => entry.FullName.Replace('\\', '/'));
+        var files = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Select(file => Path.GetRelativePath(folder, file)).Order(StringComparer.Ordinal);
+        Assert.Equal(files, zipped.Keys.Order(StringComparer.Ordinal));
+        // The zip keeps the executable's mode, so the unpacked bundle starts.
+        var mode = (UnixFileMode)(zipped[$"{AppContents}/MacOS/{plist["CFBundleExecutable"]}"].ExternalAttributes >> 16);
+        Assert.True(mode.HasFlag(UnixFileMode.UserExecute), $"the zipped executable's mode is {mode}");
     }
 
     [Fact]
@@ -211,6 +256,28 @@ public sealed partial class PackageContentsTests
     }
 
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+
+    /// <summary>The string values of a property list's top dictionary, by key.</summary>
+    private static Dictionary<string, string> PropertyList(string path)
+    {
+        var entries = XDocument.Load(path).Root!.Element("dict")!.Elements().ToList();
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i + 1 < entries.Count; i += 2)
+        {
+            Assert.Equal("key", entries[i].Name.LocalName);
+            values[entries[i].Value] = entries[i + 1].Value;
+        }
+
+        return values;
+    }
+
+    /// <summary>The CPU type of a 64-bit Mach-O file, from its header.</summary>
+    private static uint MachOCpu(string path)
+    {
+        var header = File.ReadAllBytes(path).AsSpan(0, 8);
+        Assert.True(BinaryPrimitives.ReadUInt32LittleEndian(header) == 0xFEEDFACF, $"{path} is not a 64-bit Mach-O file");
+        return BinaryPrimitives.ReadUInt32LittleEndian(header[4..]);
+    }
 }
 
 /// <summary>A test that runs AppStream's validator: skipped, saying why, where it is not installed.</summary>

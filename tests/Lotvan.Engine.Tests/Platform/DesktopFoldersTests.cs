@@ -44,6 +44,23 @@ public sealed class DesktopFoldersTests
         Assert.Equal(expected, DesktopFolders.ResolveDataFolder(TestApp.Folders, dataDir, environment.GetValueOrDefault, windows ? AppData : null, () => null));
     }
 
+    public static TheoryData<string, string> PackagedFolderCases => new()
+    {
+        { "/opt/lotvan/", "/opt/lotvan" },
+        { "/Applications/Lotvan.app/Contents/MacOS/", "/Applications/Lotvan.app/Contents/Resources" },
+        { "/Applications/Lotvan.app/Contents/MacOS", "/Applications/Lotvan.app/Contents/Resources" },
+        // Only a bundle's own layout moves the files: a folder merely named MacOS holds them itself.
+        { "/opt/lotvan/MacOS/", "/opt/lotvan/MacOS" },
+        { "/opt/Contents/MacOS/", "/opt/Contents/MacOS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackagedFolderCases))]
+    public void TheShippedFilesLieBesideTheExecutableOrInTheAppBundlesResources(string executableFolder, string expected)
+    {
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), DesktopFolders.PackagedDataFolder(executableFolder.Replace('/', Path.DirectorySeparatorChar)));
+    }
+
     private static readonly string Account = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "account"));
 
     public static TheoryData<string?, string?, string?> HomeCases => new()
