@@ -1,6 +1,6 @@
 #!/bin/sh
-# Installs the published Lotvan folder for the current user: the game's files, its launcher entry
-# and its icon, all under ~/.local (no root needed). Run it from the published folder:
+# Installs the published Lotvan folder for the current user: the game's files, its launcher entry,
+# its icon and its description for software centres, all under ~/.local (no root needed). Run it from the published folder:
 #   ./install.sh              install or update
 #   ./install.sh --uninstall  remove what it installed (the player's coins and settings stay)
 set -eu
@@ -62,6 +62,8 @@ case "$app_folder" in
 esac
 data_home=$(normalise_folder "$data_home" /)
 entry="$data_home/applications/lotvan.desktop"
+metainfo_name=io.lotvan.Lotvan.metainfo.xml
+metainfo="$data_home/metainfo/$metainfo_name"
 icons="$data_home/icons"
 icon_sizes="64x64 128x128 256x256"
 
@@ -77,7 +79,7 @@ refresh_menus() {
 
 case "${1:-}" in
     --uninstall)
-        rm -f "$entry"
+        rm -f "$entry" "$metainfo"
         for size in $icon_sizes; do
             rm -f "$icons/hicolor/$size/apps/lotvan.png"
         done
@@ -93,7 +95,7 @@ case "${1:-}" in
 esac
 
 here=$(cd "$(dirname "$0")" && pwd)
-for part in Lotvan.Desktop lotvan.desktop icons/hicolor/64x64/apps/lotvan.png Content/loading.bundle StreamingAssets; do
+for part in Lotvan.Desktop lotvan.desktop "$metainfo_name" icons/hicolor/64x64/apps/lotvan.png Content/loading.bundle StreamingAssets; do
     [ -e "$here/$part" ] || fail "$here is not a published Lotvan folder: $part is missing"
 done
 
@@ -144,5 +146,9 @@ done
 sed "s|^Exec=@EXEC@\$|Exec=\"$app_folder/Lotvan.Desktop\"|" "$app_folder/lotvan.desktop" > "$entry.new"
 chmod 644 "$entry.new"
 mv "$entry.new" "$entry"
+mkdir -p "$(dirname "$metainfo")"
+cp "$app_folder/$metainfo_name" "$metainfo.new"
+chmod 644 "$metainfo.new"
+mv "$metainfo.new" "$metainfo"
 refresh_menus
 echo "Lotvan is installed in $app_folder; it is in the desktop's menu under Games."

@@ -68,7 +68,7 @@ public static class DesktopHost
         }
         catch (NoHomeFolderException noHome)
         {
-            errors.WriteLine($"Lotvan: {noHome.Message}; set HOME, or start Lotvan with --data-dir FOLDER.");
+            errors.WriteLine($"Lotvan: {noHome.Message}; {noHome.Remedy}, or start Lotvan with --data-dir FOLDER.");
             return ExitFailed;
         }
 

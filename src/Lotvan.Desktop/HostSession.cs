@@ -38,7 +38,7 @@ internal sealed class HostSession : IDisposable
         _diskFullMessage = diskFullMessage;
         _output = output;
         _errors = errors;
-        _window = new WindowLife(DesktopWindow.Open(options, settings), closeSignals);
+        _window = new WindowLife(DesktopWindow.Open(options, settings, errors), closeSignals);
         // The sound device opens beside the first frame's drawing.
         _sound = new HostSound(errors, soundSettings);
     }

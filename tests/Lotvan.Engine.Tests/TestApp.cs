@@ -7,7 +7,7 @@ internal static class TestApp
 {
     public const string Name = "Example Game";
 
-    public static readonly ApplicationFolders Folders = new("example-vendor", "example-game", "EXAMPLE_GAME_DATA_DIR");
+    public static readonly ApplicationFolders Folders = new("example-vendor", "example-game", "EXAMPLE_GAME_DATA_DIR", "Example Game");
 
     public const string PanelPath = "Pictures/panel.png";
     public const string ProfilePanelPath = "Pictures/profile-panel.png";

@@ -37,9 +37,11 @@ internal sealed class FreedesktopNotificationService(Func<string?> busAddress, T
 
     /// <summary>
     /// The service of this session's bus, as the environment names it; the address is read at the first send,
-    /// off the start, since reading it first loads the bus library.
+    /// off the start, since reading it first loads the bus library. Windows has no such bus (a Linux session's
+    /// address may still be in the environment, as under Wine), so there the game's own toast is the reminder.
     /// </summary>
-    public static FreedesktopNotificationService ForSession(TextWriter errors) => new(static () => DBusAddress.Session, errors);
+    public static FreedesktopNotificationService ForSession(TextWriter errors) =>
+        new(OperatingSystem.IsWindows() ? static () => null : static () => DBusAddress.Session, errors);
 
     /// <summary>Sends in the background, after any earlier send; returns at once.</summary>
     public void Show(LocalNotification notification)

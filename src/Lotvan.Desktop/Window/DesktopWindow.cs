@@ -33,7 +33,7 @@ internal sealed class DesktopWindow : IDisposable
     /// screen (<see cref="FirstWindowSize"/>), at the remembered place when that is still on a monitor; full screen
     /// when asked, or when it was left so and no size is asked for.
     /// </summary>
-    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings)
+    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings, TextWriter errors)
     {
         // Raylib crashes the process when it finds no X display it can open, so look before it does.
         X11Connection.EnsureReachable();
@@ -80,7 +80,7 @@ internal sealed class DesktopWindow : IDisposable
             Raylib.SetWindowPosition(place.X, place.Y);
         }
 
-        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter));
+        var window = new DesktopWindow(settings, CurrentPlacement(), MouseButtonQueue.TryInstall(mouseButtonSetter, errors));
         // A size asked for is a window; otherwise the window comes back as it was left.
         if (options.Fullscreen || (options.WindowSize is null && remembered is not null && settings.Fullscreen))
         {

@@ -4,9 +4,10 @@ namespace PELMO.ENGINE;
 
 /// <summary>
 /// The names a game's data folder is made of: <paramref name="Vendor"/>/<paramref name="Product"/> under the user's data
-/// folder, unless the environment variable <paramref name="DataDirVariable"/> names another.
+/// folder, or <paramref name="WindowsName"/> under the roaming application-data folder on Windows, unless the
+/// environment variable <paramref name="DataDirVariable"/> names another.
 /// </summary>
-public sealed record ApplicationFolders(string Vendor, string Product, string DataDirVariable);
+public sealed record ApplicationFolders(string Vendor, string Product, string DataDirVariable, string WindowsName);
 
 /// <summary>Where a desktop install keeps its data. The data folder can be moved with --data-dir or an environment variable.</summary>
 public sealed class DesktopFolders : IFolders
@@ -22,9 +23,13 @@ public sealed class DesktopFolders : IFolders
     /// <exception cref="NoHomeFolderException">No data folder was given and there is no home folder to put it in.</exception>
     public DesktopFolders(ApplicationFolders names, string? dataDirOverride = null)
     {
-        _persistentDataPath = ResolveDataFolder(names, dataDirOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsWindows(), AccountHome);
-        // Without the trailing separator, so "DataPath + "/StreamingAssets/"" reads as one path.
-        DataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        _persistentDataPath = ResolveDataFolder(
+            names,
+            dataDirOverride,
+            Environment.GetEnvironmentVariable,
+            OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : null,
+            AccountHome);
+        DataPath = PackagedDataFolder(AppContext.BaseDirectory);
         StreamingAssetsPath = Path.Combine(DataPath, "StreamingAssets");
     }
 
@@ -54,8 +59,24 @@ public sealed class DesktopFolders : IFolders
 
     public string StreamingAssetsPath { get; }
 
+    /// <summary>
+    /// Where the files shipped with the executable lie: beside it, or in a macOS app bundle, in the bundle's
+    /// Contents/Resources beside its Contents/MacOS. Without the trailing separator, so
+    /// "DataPath + "/StreamingAssets/"" reads as one path.
+    /// </summary>
+    internal static string PackagedDataFolder(string executableFolder)
+    {
+        var folder = Path.TrimEndingDirectorySeparator(executableFolder);
+        var contents = Path.GetDirectoryName(folder);
+        return Path.GetFileName(folder) == "MacOS" && Path.GetFileName(contents) == "Contents"
+            && Path.GetExtension(Path.GetDirectoryName(contents)) == ".app"
+            ? Path.Combine(contents!, "Resources")
+            : folder;
+    }
+
+    /// <param name="windowsRoaming">On Windows, the user's roaming application-data folder; null elsewhere.</param>
     /// <param name="accountHome">The account's home folder from the password database, for when HOME is not usable.</param>
-    internal static string ResolveDataFolder(ApplicationFolders names, string? dataDirOverride, Func<string, string?> environment, bool windows, Func<string?> accountHome)
+    internal static string ResolveDataFolder(ApplicationFolders names, string? dataDirOverride, Func<string, string?> environment, string? windowsRoaming, Func<string?> accountHome)
     {
         ArgumentNullException.ThrowIfNull(names);
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
@@ -68,10 +89,12 @@ public sealed class DesktopFolders : IFolders
             return Path.GetFullPath(fromVariable);
         }
 
-        if (windows)
+        if (windowsRoaming is not null)
         {
-            var appData = environment("APPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.Combine(appData, names.Vendor, names.Product);
+            // The known folder, not %APPDATA%: a variable can be unset or point anywhere, the folder is the account's.
+            return windowsRoaming.Length > 0 && Path.IsPathRooted(windowsRoaming)
+                ? Path.Combine(windowsRoaming, names.WindowsName)
+                : throw NoHomeFolderException.NoRoamingFolder(windowsRoaming);
         }
 
         // XDG says a relative XDG_DATA_HOME is invalid and must be ignored.
@@ -114,11 +137,32 @@ public sealed class DesktopFolders : IFolders
     private static extern nint GetPasswordEntry(uint userId);
 }
 
-/// <summary>No data folder was given, and HOME is empty or relative while the account has no home folder either.</summary>
-public sealed class NoHomeFolderException(string? home)
-    : IOException(home is { Length: > 0 }
-        ? $"HOME ('{home}') is not a full path and the account has no home folder, so there is no place for the data folder"
-        : "HOME is empty or not set and the account has no home folder, so there is no place for the data folder");
+/// <summary>
+/// No data folder was given, and HOME is empty or relative while the account has no home folder either (or, on
+/// Windows, the account has no roaming application-data folder). <see cref="Remedy"/> says what the user can set.
+/// </summary>
+public sealed class NoHomeFolderException : IOException
+{
+    public NoHomeFolderException(string? home)
+        : base(home is { Length: > 0 }
+            ? $"HOME ('{home}') is not a full path and the account has no home folder, so there is no place for the data folder"
+            : "HOME is empty or not set and the account has no home folder, so there is no place for the data folder")
+    {
+        Remedy = "set HOME";
+    }
+
+    private NoHomeFolderException(string message, string remedy)
+        : base(message)
+    {
+        Remedy = remedy;
+    }
+
+    /// <summary>What the user can set besides a data folder of their own: the home folder, or on Windows nothing.</summary>
+    public string Remedy { get; }
+
+    public static NoHomeFolderException NoRoamingFolder(string given) =>
+        new($"Windows gives this account no roaming application-data folder ('{given}'), so there is no place for the data folder", "sign in with an account that has one");
+}
 
 /// <summary>The data folder cannot hold the player's files; the message names the folder and says why, in a player's words.</summary>
 public sealed class DataFolderException(string folder, string cause, Exception inner)

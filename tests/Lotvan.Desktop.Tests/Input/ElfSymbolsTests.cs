@@ -52,7 +52,7 @@ public sealed class ElfSymbolsTests : IDisposable
     }
 
     /// <summary>The library with its symbol table's section marked as something else, as a stripped build lacks it.</summary>
-    private static byte[] WithoutSymbolTable(byte[] bytes)
+    internal static byte[] WithoutSymbolTable(byte[] bytes)
     {
         var sections = (int)BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(0x28));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(0x3C));

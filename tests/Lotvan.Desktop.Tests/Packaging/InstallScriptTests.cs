@@ -25,6 +25,10 @@ public sealed class InstallScriptTests : IDisposable
 
     private string Entry => Path.Combine(DataHome, "applications", "lotvan.desktop");
 
+    private string Metainfo => Path.Combine(DataHome, "metainfo", MetainfoName);
+
+    private const string MetainfoName = "io.lotvan.Lotvan.metainfo.xml";
+
     private string InstallFolder => _root.File("opt", "lotvan");
 
     public void Dispose() => _root.Dispose();
@@ -57,6 +61,7 @@ public sealed class InstallScriptTests : IDisposable
         Assert.Equal([InstallFolder], Directory.GetFileSystemEntries(_root.File("opt")));
         Assert.Contains($"Exec=\"{InstallFolder}/Lotvan.Desktop\"\n", File.ReadAllText(Entry), StringComparison.Ordinal);
         Assert.All(IconSizes, size => Assert.Equal(size, File.ReadAllText(Icon(DataHome, size))));
+        Assert.Equal("metainfo of version 2", File.ReadAllText(Metainfo));
     }
 
     public static TheoryData<string, string, string?> FoldersWithControlCharacters() => new()
@@ -126,6 +131,7 @@ public sealed class InstallScriptTests : IDisposable
         Assert.True(run.Status == 0, run.Errors);
         Assert.False(Directory.Exists(InstallFolder));
         Assert.False(File.Exists(Entry));
+        Assert.False(File.Exists(Metainfo));
         Assert.All(IconSizes, size => Assert.False(File.Exists(Icon(DataHome, size))));
         Assert.Equal("coins", File.ReadAllText(store));
     }
@@ -141,6 +147,7 @@ public sealed class InstallScriptTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "Lotvan.Desktop"), "the game");
         File.WriteAllText(Path.Combine(folder, "version"), version);
         File.WriteAllText(Path.Combine(folder, "lotvan.desktop"), "[Desktop Entry]\nName=Lotvan\nExec=@EXEC@\nCategories=Game;\n");
+        File.WriteAllText(Path.Combine(folder, MetainfoName), "metainfo of " + version);
         File.WriteAllText(Path.Combine(folder, "Content", "loading.bundle"), "loading");
         File.WriteAllText(Path.Combine(folder, "StreamingAssets", "menuscene.up"), "menu");
         foreach (var size in IconSizes)

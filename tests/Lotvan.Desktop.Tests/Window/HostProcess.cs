@@ -154,7 +154,7 @@ internal static class HostProcess
     }
 
     /// <summary>The dotnet that runs these tests, so the host runs on the same runtime.</summary>
-    private static string DotnetPath()
+    internal static string DotnetPath()
     {
         if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
         {

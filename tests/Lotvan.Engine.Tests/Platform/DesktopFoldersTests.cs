@@ -12,6 +12,8 @@ public sealed class DesktopFoldersTests
 
     private static string Product => TestApp.Folders.Product;
 
+    private static string WindowsName => TestApp.Folders.WindowsName;
+
     public static TheoryData<string?, string?, string?, bool, string> DataFolderCases => new()
     {
         { Override, Variable, Xdg, false, Override },
@@ -21,7 +23,8 @@ public sealed class DesktopFoldersTests
         // A relative XDG_DATA_HOME is invalid by the XDG rules and falls back to the default.
         { null, null, "relative/xdg", false, Path.Combine(Home, ".local", "share", Vendor, Product) },
         { "  ", "", null, false, Path.Combine(Home, ".local", "share", Vendor, Product) },
-        { null, null, Xdg, true, Path.Combine(AppData, Vendor, Product) },
+        { null, null, Xdg, true, Path.Combine(AppData, WindowsName) },
+        { null, Variable, null, true, Variable },
         { Override, null, null, true, Override },
     };
 
@@ -34,10 +37,28 @@ public sealed class DesktopFoldersTests
             [TestApp.Folders.DataDirVariable] = variable,
             ["XDG_DATA_HOME"] = xdg,
             ["HOME"] = Home,
-            ["APPDATA"] = AppData,
+            // The variable is not what Windows is asked: the known folder is.
+            ["APPDATA"] = Home,
         };
 
-        Assert.Equal(expected, DesktopFolders.ResolveDataFolder(TestApp.Folders, dataDir, environment.GetValueOrDefault, windows, () => null));
+        Assert.Equal(expected, DesktopFolders.ResolveDataFolder(TestApp.Folders, dataDir, environment.GetValueOrDefault, windows ? AppData : null, () => null));
+    }
+
+    public static TheoryData<string, string> PackagedFolderCases => new()
+    {
+        { "/opt/lotvan/", "/opt/lotvan" },
+        { "/Applications/Lotvan.app/Contents/MacOS/", "/Applications/Lotvan.app/Contents/Resources" },
+        { "/Applications/Lotvan.app/Contents/MacOS", "/Applications/Lotvan.app/Contents/Resources" },
+        // Only a bundle's own layout moves the files: a folder merely named MacOS holds them itself.
+        { "/opt/lotvan/MacOS/", "/opt/lotvan/MacOS" },
+        { "/opt/Contents/MacOS/", "/opt/Contents/MacOS" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PackagedFolderCases))]
+    public void TheShippedFilesLieBesideTheExecutableOrInTheAppBundlesResources(string executableFolder, string expected)
+    {
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), DesktopFolders.PackagedDataFolder(executableFolder.Replace('/', Path.DirectorySeparatorChar)));
     }
 
     private static readonly string Account = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "account"));
@@ -60,7 +81,7 @@ public sealed class DesktopFoldersTests
     {
         var environment = new Dictionary<string, string?> { ["HOME"] = home };
 
-        string Resolve() => DesktopFolders.ResolveDataFolder(TestApp.Folders, null, environment.GetValueOrDefault, false, () => account);
+        string Resolve() => DesktopFolders.ResolveDataFolder(TestApp.Folders, null, environment.GetValueOrDefault, null, () => account);
 
         if (expected is null)
         {

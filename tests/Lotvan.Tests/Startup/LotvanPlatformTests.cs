@@ -8,7 +8,7 @@ public sealed class LotvanPlatformTests
     [Fact]
     public void TheDataFolderKeepsItsNames()
     {
-        Assert.Equal(new ApplicationFolders("pelmo", "lotvan", "LOTVAN_DATA_DIR"), LotvanPlatform.Folders);
+        Assert.Equal(new ApplicationFolders("pelmo", "lotvan", "LOTVAN_DATA_DIR", "Lotvan"), LotvanPlatform.Folders);
         Assert.Equal(LotvanPlatform.DataDirVariable, LotvanPlatform.Folders.DataDirVariable);
     }
 

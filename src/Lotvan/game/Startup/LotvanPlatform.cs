@@ -13,8 +13,8 @@ public static class LotvanPlatform
     /// <summary>The environment variable that moves the data folder, as --data-dir does.</summary>
     public const string DataDirVariable = "LOTVAN_DATA_DIR";
 
-    /// <summary>The data folder: pelmo/lotvan under the user's data folder, or where LOTVAN_DATA_DIR says.</summary>
-    public static ApplicationFolders Folders => new("pelmo", "lotvan", DataDirVariable);
+    /// <summary>The data folder: pelmo/lotvan under the user's data folder (Lotvan under the roaming one on Windows), or where LOTVAN_DATA_DIR says.</summary>
+    public static ApplicationFolders Folders => new("pelmo", "lotvan", DataDirVariable, Name);
 
     /// <summary>
     /// The platform of a desktop run on <paramref name="folders"/>: house ads keeping their consent in the data folder,
