@@ -9,9 +9,8 @@ namespace PELMO.DESKTOP;
 /// several megabytes with their mip levels) never stalls the frame loop: the texture is made empty, each call of
 /// <see cref="Continue"/> sends a few rows of one level, and the atlas is drawn only once every level is there.
 /// </summary>
-internal sealed unsafe partial class AtlasUpload : IDisposable
+internal sealed unsafe class AtlasUpload : IDisposable
 {
-    private const string GlLibrary = "libGL.so.1";
     private const uint Texture2D = 0x0DE1;
     private const uint UnpackAlignment = 0x0CF5;
 
@@ -19,6 +18,12 @@ internal sealed unsafe partial class AtlasUpload : IDisposable
     // many texts of a frame that ask for their font move the atlas on by a slice or two a frame.
     private const int SliceBytes = 1 << 20;
     private static readonly TimeSpan SliceGap = TimeSpan.FromMilliseconds(8);
+
+    // Both are OpenGL 1.1, which every system's own OpenGL library exports by name.
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> TexSubImage2D =
+        (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)GlFunction("glTexSubImage2D");
+
+    private static readonly delegate* unmanaged<uint, int, void> PixelStore = (delegate* unmanaged<uint, int, void>)GlFunction("glPixelStorei");
 
     private readonly RasterisedAtlas _atlas;
     private readonly uint _glFormat;
@@ -107,9 +112,10 @@ internal sealed unsafe partial class AtlasUpload : IDisposable
         }
     }
 
-    [LibraryImport(GlLibrary, EntryPoint = "glTexSubImage2D")]
-    private static partial void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels);
+    private static nint GlFunction(string name) => NativeLibrary.GetExport(NativeLibrary.Load(GlLibrary), name);
 
-    [LibraryImport(GlLibrary, EntryPoint = "glPixelStorei")]
-    private static partial void PixelStore(uint name, int value);
+    private static string GlLibrary =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
 }
