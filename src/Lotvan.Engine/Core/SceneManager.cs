@@ -102,6 +102,23 @@ public sealed class SceneManager
         _buildingRoots = _preparing is not null && _rootBuilders.TryGetValue(name, out var buildRoots) ? Task.Run(buildRoots) : null;
     }
 
+    /// <summary>
+    /// Gets a scene's assets ready ahead of being asked for, while the scene on screen idles, so that a later
+    /// <see cref="Load"/> of it finds them uploaded and waits only for building its nodes. Nothing waits for it,
+    /// and without a <see cref="Preparer"/> it does nothing.
+    /// </summary>
+    public void PrepareAhead(string name)
+    {
+        ThrowIfUnknown(name);
+        if (Preparer is null || !_assetLists.TryGetValue(name, out var listAssets))
+        {
+            return;
+        }
+
+        var assets = listAssets();
+        _ = Preparer.Prepare(name, PreparedAfterOpening is { } later ? assets.Where(asset => !later(name, asset)).ToList() : assets);
+    }
+
     /// <summary>Opens a scene at once, prepared or not; used for the first scene, before the frame loop runs.</summary>
     public Scene LoadNow(string name)
     {

@@ -123,6 +123,23 @@ public sealed class ScenePreparationTests
     }
 
     [Fact]
+    public void PreparingAheadAsksForTheScenesAssetsInSightAndOpensNothing()
+    {
+        var inSight = new Sprite("Assets/Sprites/in_sight.png", new Image(1, 1));
+        var later = new Sprite("Assets/Sprites/later.png", new Image(1, 1));
+        _t.World.Scenes.Register("table", scene => scene.AddRoot(Labelled("table")), () => [inSight, later]);
+        _t.World.Scenes.PreparedAfterOpening = (_, asset) => asset == later;
+
+        _t.World.Scenes.PrepareAhead("table");
+        _t.Run(0.5);
+
+        Assert.Equal(("table", inSight), (_preparer.Asked[0].Name, Assert.Single(_preparer.Asked[0].Assets)));
+        Assert.Equal("first", Open);
+        Assert.Null(_t.World.Scenes.PendingScene);
+        Assert.Throws<ArgumentException>(() => _t.World.Scenes.PrepareAhead("nowhere"));
+    }
+
+    [Fact]
     public void WithoutAPreparerTheChangeIsAtTheEndOfTheFrame()
     {
         _t.World.Scenes.Preparer = null;
