@@ -49,7 +49,8 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledF
             // Drawn afresh when shown again.
             _redraw.Invalidate();
             Raylib.PollInputEvents();
-            Raylib.WaitTime(MinimizedFrameSeconds);
+            // A real sleep: Raylib's wait spins through its last part, a few per cent of a core at this pace.
+            Thread.Sleep(TimeSpan.FromSeconds(MinimizedFrameSeconds));
             return;
         }
 
