@@ -246,7 +246,7 @@ public sealed class GameWorld
 
     private void CollectUpdatable(Node node)
     {
-        if (!node.ActiveSelf || node.IsDestroyed)
+        if (!node.ActiveSelf || node.IsDestroyed || node.UpdatersInSubtree == 0)
         {
             return;
         }

@@ -44,6 +44,10 @@ public sealed class Node
 
     internal List<Node> ChildList => _children;
 
+    // Components with an update of their own in this node and below it: the frame skips subtrees with none
+    // (a table of chips), so their nodes cost nothing in it.
+    internal int UpdatersInSubtree { get; private set; }
+
     internal List<Component> ComponentList => _components;
 
     /// <summary>The scene the node's root belongs to, or null while it is detached.</summary>
@@ -214,6 +218,7 @@ public sealed class Node
         {
             Parent = parent;
             parent._children.Add(this);
+            parent.CountUpdaters(UpdatersInSubtree);
         }
 
         MarkWorldStale();
@@ -261,6 +266,7 @@ public sealed class Node
 
         component.Attach(this);
         _components.Add(component);
+        CountUpdaters(component.Updates ? 1 : 0);
         if (IsLiveAndActive)
         {
             Lifecycle.Awaken(component);
@@ -348,6 +354,7 @@ public sealed class Node
         if (Parent is not null)
         {
             Parent._children.Remove(this);
+            Parent.CountUpdaters(-UpdatersInSubtree);
             Parent = null;
             MarkWorldStale();
         }
@@ -361,6 +368,7 @@ public sealed class Node
     {
         child.Parent = this;
         _children.Add(child);
+        CountUpdaters(child.UpdatersInSubtree);
         child.MarkWorldStale();
     }
 
@@ -370,6 +378,20 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
+        CountUpdaters(component.Updates ? 1 : 0);
+    }
+
+    private void CountUpdaters(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+
+        for (var node = this; node is not null; node = node.Parent)
+        {
+            node.UpdatersInSubtree += change;
+        }
     }
 
     private void MarkWorldStale()

@@ -54,6 +54,45 @@ public class LifecycleTests
         Assert.Equal(["CountingSubclass", "CountingSubclass"], counted);
     }
 
+    // The frame skips subtrees without an update of their own; one that gains an updater, by a component, a child
+    // moved in or a copy, is updated from then on, and one that loses it by a move is not.
+    [Fact]
+    public void ASubtreeIsUpdatedOnceItHoldsAnUpdaterHoweverItCameToHoldOne()
+    {
+        var t = new TestWorld();
+        var counted = new List<string>();
+        Node quiet = null!, other = null!;
+        t.Open("s", scene =>
+        {
+            quiet = new Node("quiet");
+            quiet.AddComponent<Quiet>();
+            other = new Node("other");
+            scene.AddRoot(quiet);
+            scene.AddRoot(other);
+        });
+        t.Frame();
+        Assert.Empty(counted);
+
+        var child = new Node("child");
+        child.SetParent(quiet);
+        child.AddComponent<CountingSubclass>().Counted = counted;
+        t.Frame();
+        Assert.Single(counted);
+
+        var copy = t.World.Instantiate(child, other);
+        copy.GetComponent<CountingSubclass>()!.Counted = counted;
+        t.Frame();
+        Assert.Equal(3, counted.Count);
+
+        child.SetParent(other);
+        t.World.Destroy(copy);
+        t.Frame();
+        t.Frame();
+        Assert.Equal(6, counted.Count);
+        Assert.Equal(0, quiet.UpdatersInSubtree);
+        Assert.Equal(1, other.UpdatersInSubtree);
+    }
+
     [Fact]
     public void AnInactiveNodeWakesWhenFirstActivatedAndSleepsWhenDeactivated()
     {
