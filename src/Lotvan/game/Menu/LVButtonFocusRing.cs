@@ -132,14 +132,19 @@ public sealed class LVButtonFocusRing : Component
     }
 
     // Reachable as a click at its centre would be: nothing over it takes the pointer first.
-    private bool IsReachable(UIButton button)
+    private bool IsReachable(UIButton button) => IsClickable(World, button);
+
+    /// <summary>Whether a click at the button's centre would reach it now: switched on, in sight, and under nothing that takes the pointer first.</summary>
+    public static bool IsClickable(GameWorld world, UIButton button)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(button);
         if (button.IsDestroyed || !button.Enabled || !button.Interactable || !button.Node.ActiveInHierarchy)
         {
             return false;
         }
 
-        for (var hit = World.Input.FindHit(ScreenSpace.ToLogical(button.Rect.Center)); hit is not null; hit = hit.Parent)
+        for (var hit = world.Input.FindHit(ScreenSpace.ToLogical(button.Rect.Center)); hit is not null; hit = hit.Parent)
         {
             if (hit.GetComponent<UIButton>() is { Enabled: true } receiver)
             {

@@ -31,23 +31,9 @@ public sealed class LVChipStepper : Component
 
         var chosen = _chips.FindIndex(chip => chip.isChoice);
         var next = Math.Clamp(chosen < 0 ? 0 : chosen + step, 0, _chips.Count - 1);
-        if (_chips.Count > 0 && next != chosen && Reachable(_chips[next].Node))
+        if (_chips.Count > 0 && next != chosen && _chips[next].GetComponent<UIButton>() is { } button && LVButtonFocusRing.IsClickable(World, button))
         {
             input.ClickNode(_chips[next].Node);
         }
-    }
-
-    private bool Reachable(Node chip)
-    {
-        var button = chip.GetComponent<UIButton>();
-        for (var hit = World.Input.FindHit(ScreenSpace.ToLogical(button!.Rect.Center)); hit is not null; hit = hit.Parent)
-        {
-            if (hit.GetComponent<UIButton>() is { Enabled: true } receiver)
-            {
-                return receiver == button;
-            }
-        }
-
-        return false;
     }
 }
