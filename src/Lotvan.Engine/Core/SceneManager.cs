@@ -97,7 +97,7 @@ public sealed class SceneManager
 
         _pendingLoad = name;
         IReadOnlyList<Asset> assets = _assetLists.TryGetValue(name, out var listAssets) ? listAssets() : [];
-        _preparedAfterOpening = PreparedAfterOpening is { } later && Preparer is not null ? assets.Where(asset => later(name, asset)).ToList() : [];
+        _preparedAfterOpening = Preparer is not null ? ForLater(name, assets) : [];
         _preparing = Preparer?.Prepare(name, _preparedAfterOpening.Count == 0 ? assets : assets.Except(_preparedAfterOpening).ToList());
         _buildingRoots = _preparing is not null && _rootBuilders.TryGetValue(name, out var buildRoots) ? Task.Run(buildRoots) : null;
     }
@@ -116,7 +116,8 @@ public sealed class SceneManager
         }
 
         var assets = listAssets();
-        _ = Preparer.Prepare(name, PreparedAfterOpening is { } later ? assets.Where(asset => !later(name, asset)).ToList() : assets);
+        var later = ForLater(name, assets);
+        _ = Preparer.Prepare(name, later.Count == 0 ? assets : assets.Except(later).ToList());
     }
 
     /// <summary>Opens a scene at once, prepared or not; used for the first scene, before the frame loop runs.</summary>
@@ -186,6 +187,9 @@ public sealed class SceneManager
         _framesBeforeLaterAssets = FramesBeforeLaterAssets;
         return scene;
     }
+
+    private List<Asset> ForLater(string name, IReadOnlyList<Asset> assets) =>
+        PreparedAfterOpening is { } later ? assets.Where(asset => later(name, asset)).ToList() : [];
 
     // The scene's first frames go first: the later work would compete with their drawing.
     private void PrepareLaterAssetsWhenDue()

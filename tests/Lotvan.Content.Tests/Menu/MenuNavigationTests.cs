@@ -214,25 +214,17 @@ public sealed class MenuNavigationTests(BuiltContent content) : IDisposable
         var ring = _menu.Host.Get<LVButtonFocusRing>("FocusRing");
         _menu.Press("Canvas/BottomBar/About");
 
-        PadPress(GamepadButtons.A);
+        _menu.Host.PressPad(GamepadButtons.A);
         Assert.Equal("Canvas/Popups/AboutUs/Card/Close", ring.Focused?.Node.Path);
         Assert.True(_menu.IsOpen("Canvas/Popups/AboutUs"));
 
-        PadPress(GamepadButtons.DpadRight);
+        _menu.Host.PressPad(GamepadButtons.DpadRight);
         Assert.Equal("Canvas/Popups/AboutUs/Card/Ok", ring.Focused?.Node.Path);
-        PadPress(GamepadButtons.DpadUp);
+        _menu.Host.PressPad(GamepadButtons.DpadUp);
         Assert.Equal("Canvas/Popups/AboutUs/Card/Close", ring.Focused?.Node.Path);
 
-        PadPress(GamepadButtons.A);
+        _menu.Host.PressPad(GamepadButtons.A);
         _menu.Host.Run(0.3);
         Assert.False(_menu.IsOpen("Canvas/Popups/AboutUs"));
-    }
-
-    private void PadPress(GamepadButtons button)
-    {
-        _menu.Host.World.Input.GamepadRead(new GamepadState(button));
-        _menu.Host.Frame();
-        _menu.Host.World.Input.GamepadRead(default);
-        _menu.Host.Frame();
     }
 }

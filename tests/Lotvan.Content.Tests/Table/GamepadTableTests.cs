@@ -24,13 +24,13 @@ public sealed class GamepadTableTests(BuiltContent content) : IDisposable
         var seen = new List<int>();
         foreach (var shoulder in new[] { GamepadButtons.RightShoulder, GamepadButtons.RightShoulder, GamepadButtons.RightShoulder, GamepadButtons.RightShoulder })
         {
-            Press(shoulder);
+            _stage.Host.PressPad(shoulder);
             seen.Add(ChosenChip());
         }
 
         for (var n = 0; n < 4; n++)
         {
-            Press(GamepadButtons.LeftShoulder);
+            _stage.Host.PressPad(GamepadButtons.LeftShoulder);
             seen.Add(ChosenChip());
         }
 
@@ -41,22 +41,22 @@ public sealed class GamepadTableTests(BuiltContent content) : IDisposable
     public void TheRingReachesACellAndAStakesTheChosenChipThereThenXShakes()
     {
         _stage.OpenAndSettle();
-        Press(GamepadButtons.RightShoulder);
+        _stage.Host.PressPad(GamepadButtons.RightShoulder);
         var cell = _stage.Host.Get<UIButton>(Cell(4));
         for (var step = 0; Ring.Focused != cell; step++)
         {
             Assert.True(step < 40, "the ring never reached the crab's cell");
-            Press(GamepadButtons.DpadDown);
+            _stage.Host.PressPad(GamepadButtons.DpadDown);
         }
 
         var coin = _stage.User.coin;
-        Press(GamepadButtons.A);
+        _stage.Host.PressPad(GamepadButtons.A);
         _stage.Host.Run(0.5);
 
         Assert.Equal(2000, _stage.StakeLabel(4).coin);
         Assert.Equal(coin - 2000, _stage.User.coin);
 
-        Press(GamepadButtons.X);
+        _stage.Host.PressPad(GamepadButtons.X);
         Assert.True(_stage.PanelShown);
     }
 
@@ -65,19 +65,10 @@ public sealed class GamepadTableTests(BuiltContent content) : IDisposable
     {
         _stage.OpenAndSettle();
 
-        Press(GamepadButtons.B);
+        _stage.Host.PressPad(GamepadButtons.B);
         _stage.Host.Run(0.5);
 
         Assert.True(_stage.Host.Get<Animator>(Warning).GetBool("isOpen"));
-    }
-
-    // Down for a frame, then up: one press, as a player's thumb makes it.
-    private void Press(GamepadButtons button)
-    {
-        _stage.Host.World.Input.GamepadRead(new GamepadState(button));
-        _stage.Host.Frame();
-        _stage.Host.World.Input.GamepadRead(default);
-        _stage.Host.Frame();
     }
 
     private int ChosenChip() =>

@@ -44,6 +44,15 @@ internal sealed class StageHost(HeadlessHost host)
         host.Frame();
     }
 
+    /// <summary>A game pad's button down for a frame, then up: one press, as a player's thumb makes it.</summary>
+    public void PressPad(GamepadButtons button)
+    {
+        host.World.Input.GamepadRead(new GamepadState(button));
+        host.Frame();
+        host.World.Input.GamepadRead(default);
+        host.Frame();
+    }
+
     /// <summary>Types text as the keyboard's text input would; the next frame applies it.</summary>
     public void Type(string text)
     {
