@@ -10,6 +10,7 @@ public sealed class FrameSignatureTests : IDisposable
     private readonly HeadlessHost _host = new(new ManualClock());
     private readonly Sprite _otherPicture = new("Assets/Sprites/other.png", new Image(2, 2));
     private readonly DrawList _drawList = new();
+    private readonly FrameDamage _damage = new();
 
     public void Dispose() => _turn.Dispose();
 
@@ -25,7 +26,9 @@ public sealed class FrameSignatureTests : IDisposable
             play.AddComponent<UIButton>();
             var title = Child(canvas, "Title");
             title.LocalPosition = new Vector3(0f, 3f, 0f);
-            title.AddComponent<UIText>().Text = "Lotvan";
+            var titleText = title.AddComponent<UIText>();
+            titleText.Text = "Lotvan";
+            titleText.Size = new Vector2(3f, 0.6f);
             title.AddComponent<UIOutline>();
             var name = Child(canvas, "Name");
             name.LocalPosition = new Vector3(0f, -3f, 0f);
@@ -33,7 +36,9 @@ public sealed class FrameSignatureTests : IDisposable
             var field = name.AddComponent<UIInputField>();
             field.TextComponent = Child(name, "Text").AddComponent<UIText>();
             field.SetText("Thảo");
-            Child(canvas, "Coin").AddComponent<SpriteRenderer>().Sprite = image.Sprite;
+            var coin = Child(canvas, "Coin");
+            coin.LocalPosition = new Vector3(4f, 0f, 0f);
+            coin.AddComponent<SpriteRenderer>().Sprite = image.Sprite;
             var dice = Child(canvas, "Dice").AddComponent<MeshRenderer>();
             dice.Materials = [new Material { Texture = image.Sprite }];
             Child(canvas, "Camera").AddComponent<PELMO.ENGINE.Camera3D>();
@@ -155,17 +160,98 @@ public sealed class FrameSignatureTests : IDisposable
     [Fact]
     public void TheSignatureIsMadeWithoutAllocating()
     {
+        // The first two frames make the damage's two sets of items.
+        Signature();
         Signature();
         var before = GC.GetAllocatedBytesForCurrentThread();
         Signature();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    // As the host does: the frame's draw list, then its signature.
+    [Fact]
+    public void AMoveOfLessThanHalfAPixelIsShownOnceItAddsUp()
+    {
+        var still = Signature();
+        var title = Find("Title");
+        title.LocalPosition += new Vector3(0.002f, 0f, 0f);
+        _host.Frame();
+        Assert.Equal(still, Signature());
+
+        title.LocalPosition += new Vector3(0.004f, 0f, 0f);
+        _host.Frame();
+        Assert.NotEqual(still, Signature());
+    }
+
+    public static TheoryData<string, Action<FrameSignatureTests>, string?> Damages => new()
+    {
+        { "a picture moves", t => t.Find("Play").LocalPosition += new Vector3(0.3f, 0f, 0f), "Play" },
+        { "a picture is tinted", t => t.Get<UIImage>("Play").Color = new Color(1f, 0f, 0f, 1f), "Play" },
+        { "a text changes", t => t.Get<UIText>("Title").Text = "Lotvan!", "Title" },
+        { "a sprite turns", t => t.Find("Coin").LocalEulerAngles = new Vector3(0f, 0f, 30f), "Coin" },
+        { "a picture is added", t => Child(t.Find("Canvas"), "New").AddComponent<UIImage>().Size = Vector2.One, null },
+        { "a die's face changes", t => t.Get<MeshRenderer>("Dice").Materials[0].Texture = t._otherPicture, null },
+        { "the camera moves", t => t.Get<PELMO.ENGINE.Camera3D>("Camera").Position = new Vector3(0f, 1f, 10f), null },
+        { "the whole canvas moves", t => t.Find("Canvas").LocalPosition = new Vector3(0f, 0.5f, 0f), null },
+    };
+
+    // Null: the whole frame is painted again.
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void TheDamageIsWhereTheChangeWasAndTheWholeFrameWhenItCannotBeBounded(string what, Action<FrameSignatureTests> change, string? changed)
+    {
+        Signature();
+        _damage.Painted();
+        var before = changed is null ? default : Box(changed);
+        change(this);
+        _host.Frame();
+        Signature();
+
+        var region = _damage.Region();
+        if (changed is null)
+        {
+            Assert.True(region is null, $"{what}: only {region} would be painted again");
+            return;
+        }
+
+        Assert.True(region is { } box && box.Contains(before) && box.Contains(Box(changed)), $"{what}: {region} misses {before} or {Box(changed)}");
+        foreach (var untouched in new[] { "Title", "Name", "Play", "Coin" }.Where(name => name != changed))
+        {
+            Assert.False(region!.Value.Intersects(Box(untouched)), $"{what}: {untouched} is painted again");
+        }
+    }
+
+    [Fact]
+    public void AClippedPaintThatReachedPastItsBoxIsFound()
+    {
+        Signature();
+        _damage.Painted();
+        Get<UIText>("Title").Text = "Lotvan";
+        Find("Play").LocalPosition += new Vector3(0.3f, 0f, 0f);
+        _host.Frame();
+        Signature();
+        var region = _damage.Region()!.Value;
+        Assert.True(_damage.DrewWithin(region));
+
+        // The paint finds the picture drew far beyond where it was thought to reach.
+        var play = _drawList.Items.Select((item, index) => (item, index)).Single(pair => pair.item.Element.Node.Name == "Play").index;
+        _damage.Drew(play, new ScreenBox(0f, 0f, LogicalScreen.Width, LogicalScreen.Height), ItemShown.Sharp);
+        Assert.False(_damage.DrewWithin(region));
+    }
+
+    // Where a flat element's placement lands on the logical screen.
+    private ScreenBox Box(string name)
+    {
+        var node = Find(name);
+        var size = node.GetComponent<UIImage>()?.Size ?? node.GetComponent<UIText>()?.Size ?? node.GetComponent<SpriteRenderer>()!.DrawSize;
+        var placed = ElementPlacement.Of(node, size);
+        return ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees);
+    }
+
+    // As the host does: the frame's draw list, then its signature and what changed where.
     private ulong Signature()
     {
         _drawList.Build(_host.World);
-        return FrameSignature.Of(_drawList, _host.World);
+        return FrameSignature.Of(_drawList, _host.World, 1f, _damage);
     }
 
     private static Node Picture(string name)

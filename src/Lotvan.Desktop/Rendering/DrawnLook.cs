@@ -29,6 +29,9 @@ internal static class DrawnLook
 
         // Bounds what typing may add; the text itself is drawn.
         (typeof(UIInputField), nameof(UIInputField.CharacterLimit)),
+
+        // Folded where it puts the item, on the frame's half pixels, with the item's placement.
+        (typeof(DrawItem), nameof(DrawItem.Lift)),
     };
 
     private static readonly ConcurrentDictionary<Type, Func<Component, ulong, ulong>> Components = new();

@@ -24,7 +24,12 @@ internal sealed class FramePainter
     private long _frameStarted;
     private bool _firstPicture;
     private float _pixelScale = 1f;
+    private ScreenBox? _clip;
     private bool _anyFrameDrawn;
+    private ScreenBox _unshown = ScreenBox.Empty;
+    private bool _wholeUnshown = true;
+    private long _wholePaints;
+    private long _clippedPaints;
 
     public FramePainter(GameWorld world, HostTime time, ScaledFrame frame, TextureCache textures, FontCache fonts, SceneUploads uploads, GameFault fault, TextWriter errors)
     {
@@ -36,14 +41,31 @@ internal sealed class FramePainter
         _uploads = uploads;
         _fault = fault;
         _errors = errors;
-        _drawWorld = () => _renderer.Draw(_world, _time.Seconds, _frameStarted, _firstPicture, _pixelScale);
+        _drawWorld = () => _renderer.Draw(_world, _time.Seconds, _frameStarted, _firstPicture, _pixelScale, _clip);
     }
 
-    /// <summary>Some outlined text was drawn without its outline, to keep the frame short: the next frame should be drawn.</summary>
-    public bool OutlinesDeferred => _renderer.OutlinesDeferred;
+    /// <summary>
+    /// Some outlined text was drawn without its outline, to keep the frame short, or a text stretched while it
+    /// scaled has held still since: the next frame should be drawn.
+    /// </summary>
+    public bool OutlinesDeferred => _renderer.OutlinesDeferred || _renderer.Damage.Settling;
+
+    /// <summary>How many frames were painted whole, and how many only where they changed.</summary>
+    public (long Whole, long Clipped) Paints => (_wholePaints, _clippedPaints);
+
+    /// <summary>
+    /// What the frame's paints changed since it was last shown, and forgets it: a box when only clipped paints
+    /// changed it, null when the whole frame is to be shown (a whole paint, or nothing painted: the window itself changed).
+    /// </summary>
+    public ScreenBox? TakeUnshown()
+    {
+        ScreenBox? unshown = _wholeUnshown || _unshown.IsEmpty ? null : _unshown;
+        (_unshown, _wholeUnshown) = (ScreenBox.Empty, false);
+        return unshown;
+    }
 
     /// <inheritdoc cref="SceneRenderer.Sign"/>
-    public ulong Sign() => _renderer.Sign(_world);
+    public ulong Sign(FrameArea area) => _renderer.Sign(_world, area.PixelScale);
 
     /// <summary>
     /// The first picture drawn straight into the window's letterboxed <paramref name="area"/>, its outlines a frame
@@ -57,6 +79,8 @@ internal sealed class FramePainter
         _pixelScale = area.PixelScale;
         try
         {
+            // Drawn into the window, not the frame kept: the next paint of the frame is whole.
+            _renderer.Damage.Forget();
             return ScaledFrame.TryShowStraight(area, _drawWorld);
         }
         catch (Exception error)
@@ -69,7 +93,8 @@ internal sealed class FramePainter
     /// <param name="frameStarted">The frame's start, for outlines to wait once it runs long; 0 draws every one now.</param>
     /// <param name="area">The window's letterboxed area: the frame is drawn at its pixels.</param>
     /// <param name="firstPicture">The first picture, shown as soon as it can be: every outline waits for the next frame.</param>
-    public void Paint(long frameStarted, FrameArea area, bool firstPicture = false)
+    /// <param name="whole">Draw the whole frame, not only where it changed since the last paint.</param>
+    public void Paint(long frameStarted, FrameArea area, bool firstPicture = false, bool whole = true)
     {
         _uploads.TakePreparedPictures();
         _frameStarted = frameStarted;
@@ -79,11 +104,12 @@ internal sealed class FramePainter
         {
             try
             {
-                _frame.Paint(_drawWorld, clear: true, area);
+                PaintWorld(area, whole);
                 _anyFrameDrawn = true;
             }
             catch (Exception error)
             {
+                _renderer.Damage.Forget();
                 _fault.Stop(error);
             }
         }
@@ -98,7 +124,43 @@ internal sealed class FramePainter
             }
 
             _frame.Paint(() => FaultPanel.Draw(fault.Message, _fonts.AnyLoaded), clear: !_anyFrameDrawn, area);
+            _renderer.Damage.Forget();
+            _wholeUnshown = true;
         }
+    }
+
+    /// <summary>
+    /// Paints the frame where it changed when the kept frame allows it, and checks that every change landed inside;
+    /// one that reached further has the whole frame painted at once.
+    /// </summary>
+    private void PaintWorld(FrameArea area, bool whole)
+    {
+        var damage = _renderer.Damage;
+        if (!whole && _frame.Holds(area) && damage.Region() is { } region)
+        {
+            _clip = region;
+            try
+            {
+                _frame.PaintWithin(_drawWorld, region);
+            }
+            finally
+            {
+                _clip = null;
+            }
+
+            if (damage.DrewWithin(region))
+            {
+                _clippedPaints++;
+                _unshown = _unshown.Union(region);
+                damage.Painted();
+                return;
+            }
+        }
+
+        _frame.Paint(_drawWorld, clear: true, area);
+        _wholePaints++;
+        _wholeUnshown = true;
+        damage.Painted();
     }
 
     private void TryDrawSceneUnderFault(FrameArea area)

@@ -6,9 +6,10 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// What each frame puts on screen. The frame is drawn only when it differs from the last one drawn (or a caret
-/// blinks, an error waits to be shown, outlines were left for later, or a screenshot is due), and shown only when
-/// drawn or the window changed; a frame that shows nothing new still reads input and lasts its time. While the
-/// window is minimised nothing is shown and the loop runs slowly.
+/// blinks, an error waits to be shown, outlines were left for later, or a screenshot is due), only where it
+/// changed when that is a small part of it, and shown only when drawn or the window changed; a frame that shows
+/// nothing new still reads input and lasts its time. Every frame ends in a real sleep until its time is up.
+/// While the window is minimised nothing is shown and the loop runs slowly.
 /// </summary>
 internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledFrame frame, FramePainter painter, ScreenshotQueue screenshots, GameFault fault)
 {
@@ -54,31 +55,41 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledF
             return;
         }
 
-        var paintAnyway = screenshots.Due || world.Input.FocusedField is not null || fault.AwaitsShowing || painter.OutlinesDeferred;
+        // A caret's blink, an error or a screenshot has the whole frame drawn; the rest only where it changed.
+        var paintWhole = screenshots.Due || world.Input.FocusedField is not null || fault.AwaitsShowing;
         var look = window.Look;
-        var decision = _redraw.Decide(painter.Sign(), paintAnyway, look, frameStarted / (double)Stopwatch.Frequency);
+        var decision = _redraw.Decide(painter.Sign(Area), paintWhole || painter.OutlinesDeferred, look, frameStarted / (double)Stopwatch.Frequency);
         if (decision.Paint)
         {
-            PaintAndSave(frameStarted);
+            PaintAndSave(frameStarted, paintWhole);
         }
 
         if (decision.Present)
         {
             Present();
-            return;
         }
 
-        Raylib.PollInputEvents();
+        else
+        {
+            Raylib.PollInputEvents();
+        }
+
+        SleepOut(frameStarted);
+    }
+
+    /// <summary>Sleeps until the frame begun at <paramref name="frameStarted"/> has lasted its time.</summary>
+    private static void SleepOut(long frameStarted)
+    {
         var rest = FrameSeconds - Stopwatch.GetElapsedTime(frameStarted).TotalSeconds;
         if (rest > 0)
         {
-            Raylib.WaitTime(rest);
+            Thread.Sleep(TimeSpan.FromSeconds(rest));
         }
     }
 
-    private void PaintAndSave(long frameStarted)
+    private void PaintAndSave(long frameStarted, bool whole = true)
     {
-        painter.Paint(DrawnFrom(frameStarted), Area);
+        painter.Paint(DrawnFrom(frameStarted), Area, whole: whole);
         screenshots.SaveDue(frame);
     }
 
@@ -87,5 +98,5 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledF
 
     private FrameArea Area => window.Window.DrawLetterbox.Area;
 
-    private void Present() => frame.Present(Area);
+    private void Present() => frame.Present(Area, painter.TakeUnshown());
 }

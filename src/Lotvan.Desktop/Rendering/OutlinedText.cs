@@ -63,7 +63,7 @@ internal sealed class OutlinedText : IDisposable
         }
         else if (sameText && moving && WithinAStep(scales.Rest * scales.Pixels, _drawn.Scale))
         {
-            result = OutlineShown.FromAnotherScale;
+            result = OutlineShown.Stretched;
         }
         else if (mayRender)
         {
@@ -73,7 +73,7 @@ internal sealed class OutlinedText : IDisposable
         }
         else if (sameText)
         {
-            result = OutlineShown.FromAnotherScale;
+            result = OutlineShown.Waiting;
         }
         else
         {
@@ -231,6 +231,8 @@ internal sealed class OutlinedText : IDisposable
 
         public static void Begin(RenderTexture2D target)
         {
+            // The texture is drawn whole, whatever part of the frame is being painted.
+            Rlgl.DisableScissorTest();
             Rlgl.EnableFramebuffer(target.Id);
             Rlgl.Viewport(0, 0, target.Texture.Width, target.Texture.Height);
             Rlgl.MatrixMode(MatrixMode.Projection);
@@ -256,6 +258,10 @@ internal sealed class OutlinedText : IDisposable
 
             var (left, bottom, width, height) = ScaledFrame.ViewportNow ?? (0, 0, saved.Width, saved.Height);
             Rlgl.Viewport(left, bottom, width, height);
+            if (ScaledFrame.ScissorNow is { } scissor)
+            {
+                ScaledFrame.Clip(scissor);
+            }
             Rlgl.SetMatrixProjection(saved.Projection);
             Rlgl.SetMatrixModelView(saved.ModelView);
         }
@@ -271,8 +277,11 @@ internal enum OutlineShown
     /// <summary>From its texture, drawn anew in this frame.</summary>
     Redrawn,
 
-    /// <summary>From its texture of another scale step, stretched: while its scale moves, or until a frame has time to draw it anew.</summary>
-    FromAnotherScale,
+    /// <summary>From its texture of another scale step, stretched, while its scale moves: drawn anew once it holds still.</summary>
+    Stretched,
+
+    /// <summary>From its texture of another scale step, stretched, until a frame has time to draw it anew.</summary>
+    Waiting,
 
     /// <summary>Not shown: its texture waits for a frame with time to draw it.</summary>
     NotYet,

@@ -22,6 +22,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
 
     private readonly TextRenderer _texts = new(fonts, new TextPlates(textures));
     private readonly DrawList _drawList = new();
+    private readonly FrameDamage _damage = new();
 
     // The world and frame whose list Sign built, for the draw of that same frame to take as it is.
     private (GameWorld World, long Frame)? _signed;
@@ -38,15 +39,18 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     /// </summary>
     public bool OutlinesDeferred => _texts.OutlinesDeferred || textures.HalosPending;
 
+    /// <summary>What changed since the last paint, and where.</summary>
+    public FrameDamage Damage => _damage;
+
     /// <summary>
-    /// Builds the frame's draw list and gives its <see cref="FrameSignature"/>; a <see cref="Draw"/> of the
-    /// same world in the same frame then draws that list, so what is signed is what is drawn.
+    /// Builds the frame's draw list and gives its <see cref="FrameSignature"/> at <paramref name="pixelScale"/>;
+    /// a <see cref="Draw"/> of the same world in the same frame then draws that list, so what is signed is what is drawn.
     /// </summary>
-    public ulong Sign(GameWorld world)
+    public ulong Sign(GameWorld world, float pixelScale = 1f)
     {
         _drawList.Build(world);
         _signed = (world, world.FrameCount);
-        return FrameSignature.Of(_drawList, world);
+        return FrameSignature.Of(_drawList, world, pixelScale, _damage);
     }
 
     /// <summary>
@@ -55,7 +59,8 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     /// with <paramref name="outlinesLater"/> they all wait. <paramref name="pixelScale"/> is how many pixels of
     /// the target a logical pixel covers: texts are rasterised for it.
     /// </summary>
-    public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false, float pixelScale = 1f)
+    /// <paramref name="clip"/>, when given, is the only part of the frame drawn: what cannot reach it is left out.
+    public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false, float pixelScale = 1f, ScreenBox? clip = null)
     {
         fonts.UseScale(pixelScale);
         _texts.BeginPaint(frameStarted, outlinesLater, pixelScale);
@@ -63,29 +68,36 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
         DrawnTexts = 0;
         if (_signed != (world, world.FrameCount))
         {
-            _drawList.Build(world);
+            Sign(world, pixelScale);
         }
 
-        _signed = null;
         var items = _drawList.ItemSpan;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (clip is { } region && item.Kind != DrawKind.Mesh && !_damage.Reaches(i, region))
+            {
+                continue;
+            }
+
             switch (item.Kind)
             {
                 case DrawKind.Image:
-                    DrawImage(item);
+                    _damage.Drew(i, DrawImage(item), ItemShown.Sharp);
                     break;
                 case DrawKind.Sprite:
+                    var placed = ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize).Lifted(item.Lift);
                     if (item.SpriteRenderer.Sprite is { } sprite)
                     {
-                        DrawPicture(sprite, ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize).Lifted(item.Lift), Premultiplied.Of(item.Tint, item.Opacity));
+                        DrawPicture(sprite, placed, Premultiplied.Of(item.Tint, item.Opacity));
                     }
 
+                    _damage.Drew(i, ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees), ItemShown.Sharp);
                     break;
                 case DrawKind.Text:
                     DrawnTexts++;
-                    _texts.Draw(item.AsText(), world, seconds);
+                    var (reach, shown, local) = _texts.Draw(item.AsText(), world, seconds);
+                    _damage.Drew(i, reach, shown, local);
                     break;
                 case DrawKind.Mesh:
                     // Consecutive 3D objects share one 3D pass.
@@ -102,14 +114,16 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     }
 
     // A lit button's picture: a soft halo of its own shape behind it, then the picture, then a lighter copy added on top.
-    private void DrawImage(in DrawItem item)
+    // Gives where it reached.
+    private ScreenBox DrawImage(in DrawItem item)
     {
         var image = item.Image;
         var placement = ElementPlacement.Of(image.Node, image.DrawnRect).Lifted(item.Lift);
+        var reach = ScreenBox.Around(placement.Center, placement.Size, placement.RotationDegrees);
         var glow = item.Glow * item.Opacity;
         if (glow > 0f && item.Button is { } button && image.Sprite is { } shape)
         {
-            DrawHalo(shape, placement, Premultiplied.Of(button.GlowColor, HaloStrength * glow));
+            reach = reach.Union(DrawHalo(shape, placement, Premultiplied.Of(button.GlowColor, HaloStrength * glow)));
         }
 
         DrawPicture(image.Sprite, placement, Premultiplied.Of(item.Tint, item.Opacity));
@@ -120,24 +134,27 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             DrawPicture(image.Sprite, placement, Premultiplied.Of(HalfWay(item.Tint, lit.GlowColor), LightStrength * glow));
             Rl.BeginBlendMode(BlendMode.AlphaPremultiply);
         }
+
+        return reach;
     }
 
-    private void DrawHalo(Sprite sprite, ElementPlacement placement, RlColor color)
+    private ScreenBox DrawHalo(Sprite sprite, ElementPlacement placement, RlColor color)
     {
         if (color.A == 0 || placement.Size.X <= 0f || placement.Size.Y <= 0f)
         {
-            return;
+            return ScreenBox.Empty;
         }
 
         if (textures.HaloOf(sprite) is not var (texture, reach))
         {
-            return;
+            return ScreenBox.Empty;
         }
 
         var size = placement.Size * (Vector2.One + (2f * reach));
         var source = new RlRectangle(0f, 0f, placement.FlipX ? -texture.Width : texture.Width, placement.FlipY ? -texture.Height : texture.Height);
         DrawnPictures++;
         Rl.DrawTexturePro(texture, source, new RlRectangle(placement.Center.X, placement.Center.Y, size.X, size.Y), size / 2f, placement.RotationDegrees, color);
+        return ScreenBox.Around(placement.Center, size, placement.RotationDegrees);
     }
 
     // The light keeps some of the picture's own hue, so a red button brightens to a lighter red, not to grey.

@@ -58,14 +58,15 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
         OutlinesDeferred = false;
     }
 
-    public void Draw(TextDraw draw, GameWorld world, double seconds)
+    /// <summary>Draws one text element; where it reached on the logical screen and in its own box's pixels, and how it was shown.</summary>
+    public (ScreenBox Reach, ItemShown Shown, ScreenBox LocalReach) Draw(TextDraw draw, GameWorld world, double seconds)
     {
         var element = draw.Text;
         var restScale = ElementPlacement.TextScale(element.Node);
         var scale = restScale * draw.Lift.Scale;
         if (element.FontSize * scale < 1f || (element.Text.Length == 0 && draw.EditedBy is null))
         {
-            return;
+            return (ScreenBox.Empty, ItemShown.Sharp, ScreenBox.Empty);
         }
 
         var face = fonts.For(element.Font, world);
@@ -75,6 +76,8 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
         var box = BoxOf(element);
         var state = StateOf(element, world.FrameCount);
         var block = state.Layout(draw, box, face);
+        var local = LocalReach(draw, block, box);
+        var shownAs = ItemShown.Sharp;
 
         if (draw.Plate is { } plate)
         {
@@ -100,7 +103,13 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
             var shown = state.Outlined.Draw(block, face.Font, element.Color, outline, new OutlinedText.Scales(scale, restScale, _pixelScale), placement, box, draw.Opacity, MayRenderOutline());
             outlined = shown != OutlineShown.NotYet;
             _outlineDrawnThisPaint |= shown == OutlineShown.Redrawn;
-            OutlinesDeferred |= shown is OutlineShown.FromAnotherScale or OutlineShown.NotYet;
+            OutlinesDeferred |= shown is OutlineShown.Waiting or OutlineShown.NotYet;
+            shownAs = shown switch
+            {
+                OutlineShown.Stretched => ItemShown.Stretched,
+                OutlineShown.Waiting or OutlineShown.NotYet => ItemShown.Deferred,
+                _ => ItemShown.Sharp,
+            };
         }
 
         if (!outlined)
@@ -118,6 +127,29 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
             FillRect(block.Lines[0].Offset + new Vector2(caretX - (caretWidth / 2f), 0f), new Vector2(caretWidth, block.FontSize), Premultiplied.Of(element.Color, draw.Opacity));
             Rlgl.PopMatrix();
         }
+
+        return (FrameDamage.OnScreen(local, placement, scale, box), shownAs, local);
+    }
+
+    /// <summary>
+    /// Where a text may draw in its box's own pixels: the box, its lines with their glyphs' accents and tails and
+    /// the outline around them, its plate.
+    /// </summary>
+    private static ScreenBox LocalReach(TextDraw draw, TextBlock block, Vector2 box)
+    {
+        var reach = new ScreenBox(0f, 0f, box.X, box.Y);
+        if (block.Lines.Length > 0)
+        {
+            var grown = (block.FontSize * 0.6f) + (draw.Outline?.Width ?? 0f);
+            reach = reach.Union(new ScreenBox(block.Min.X, block.Min.Y, block.Max.X, block.Max.Y).Grown(grown));
+            if (draw.Plate is { } plate)
+            {
+                var (topLeft, size) = TextPlates.Bounds(plate, block.Min, block.Max);
+                reach = reach.Union(new ScreenBox(topLeft.X, topLeft.Y, topLeft.X + size.X, topLeft.Y + size.Y));
+            }
+        }
+
+        return reach;
     }
 
     // One outline a paint is drawn however long the frame has run: a frame that is long before it
@@ -128,7 +160,7 @@ internal sealed class TextRenderer(FontCache fonts, TextPlates plates)
     /// placement: the same at every scale of a scaling text, so its layout, and the outline's texture
     /// made for that layout, are kept.
     /// </summary>
-    private static Vector2 BoxOf(UIText element)
+    internal static Vector2 BoxOf(UIText element)
     {
         var worldScale = UIRect.WorldScale(element.Node);
         var stretch = worldScale.Y == 0f ? 0f : MathF.Abs(worldScale.X / worldScale.Y);

@@ -69,7 +69,8 @@ internal sealed class DesktopWindow : IDisposable
             // The screen is known only once the window is open on it.
             SizeToScreen();
         }
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The frame loop keeps the pace itself, with a real sleep: Raylib's own wait spins through its last part.
+        Raylib.SetTargetFPS(0);
 
         // Escape belongs to the game (it closes an edit), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
