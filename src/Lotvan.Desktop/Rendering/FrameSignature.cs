@@ -62,34 +62,34 @@ internal static class FrameSignature
         switch (item.Kind)
         {
             case DrawKind.Image:
-            {
-                var placed = ElementPlacement.Of(item.Image.Node, item.Image.DrawnRect).Lifted(item.Lift);
-                var reach = ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees);
-
-                // A lit button's halo reaches past its picture; the paint tells how far.
-                return (placed, item.Glow > 0f && item.Button is not null ? reach.Grown(MathF.Max(placed.Size.X, placed.Size.Y) / 2f) : reach, 1f);
-            }
-
-            case DrawKind.Sprite:
-            {
-                var placed = ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize).Lifted(item.Lift);
-                return (placed, ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees), 1f);
-            }
-
-            case DrawKind.Text:
-            {
-                var text = item.Text;
-                var placed = ElementPlacement.Of(text.Node, text.Size).Lifted(item.Lift);
-                var restScale = ElementPlacement.TextScale(text.Node);
-                var box = TextRenderer.BoxOf(text);
-                var local = new ScreenBox(0f, 0f, box.X, box.Y).Grown((text.FontSize * GlyphOverhang) + (item.Outline?.Width ?? 0f));
-                if (damage?.PaintedLocalReach(index, text) is { } painted)
                 {
-                    local = local.Union(painted);
+                    var placed = ElementPlacement.Of(item.Image.Node, item.Image.DrawnRect).Lifted(item.Lift);
+                    var reach = ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees);
+
+                    // A lit button's halo reaches past its picture; the paint tells how far.
+                    return (placed, item.Glow > 0f && item.Button is not null ? reach.Grown(MathF.Max(placed.Size.X, placed.Size.Y) / 2f) : reach, 1f);
                 }
 
-                return (placed, FrameDamage.OnScreen(local, placed, restScale * item.Lift.Scale, box), restScale);
-            }
+            case DrawKind.Sprite:
+                {
+                    var placed = ElementPlacement.Of(item.SpriteRenderer.Node, item.SpriteRenderer.DrawSize).Lifted(item.Lift);
+                    return (placed, ScreenBox.Around(placed.Center, placed.Size, placed.RotationDegrees), 1f);
+                }
+
+            case DrawKind.Text:
+                {
+                    var text = item.Text;
+                    var placed = ElementPlacement.Of(text.Node, text.Size).Lifted(item.Lift);
+                    var restScale = ElementPlacement.TextScale(text.Node);
+                    var box = TextRenderer.BoxOf(text);
+                    var local = new ScreenBox(0f, 0f, box.X, box.Y).Grown((text.FontSize * GlyphOverhang) + (item.Outline?.Width ?? 0f));
+                    if (damage?.PaintedLocalReach(index, text) is { } painted)
+                    {
+                        local = local.Union(painted);
+                    }
+
+                    return (placed, FrameDamage.OnScreen(local, placed, restScale * item.Lift.Scale, box), restScale);
+                }
 
             default:
                 return (default, FrameDamage.Everywhere, 1f);
