@@ -12,8 +12,8 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed class MemoryTrim
 {
-    // Past the second either side of a scene change that its frames are measured over, and the fonts' slices.
-    private static readonly TimeSpan QuietFor = TimeSpan.FromSeconds(2);
+    // Well past a scene change and the first moments of the scene, and the fonts' slices that follow it.
+    private static readonly TimeSpan QuietFor = TimeSpan.FromSeconds(5);
 
     private static readonly unsafe delegate* unmanaged<nuint, int> MallocTrim = FindMallocTrim();
 
