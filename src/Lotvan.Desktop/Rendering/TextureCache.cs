@@ -49,8 +49,8 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// The sprite's texture for a draw at <paramref name="drawnScale"/> frame pixels per picture pixel. One drawn small
-    /// without mips asks for its chain, made on a worker and swapped in by <see cref="SwapInMips"/>; it is drawn as it
+    /// The sprite's texture for a draw at <paramref name="drawnScale"/> frame pixels per picture pixel. One first drawn
+    /// small is uploaded with its mips; one uploaded ahead without them, then drawn small, asks for its chain, made on a worker and swapped in by <see cref="SwapInMips"/>; it is drawn as it
     /// is for the few frames that takes.
     /// </summary>
     public Texture2D Get(Sprite sprite, float drawnScale)
@@ -60,13 +60,15 @@ internal sealed class TextureCache : IDisposable
             return _lastTexture;
         }
 
+        var small = MipRule.NeedsMips(drawnScale);
         if (!_textures.TryGetValue(sprite, out var texture))
         {
-            Upload(sprite);
-            texture = _textures[sprite];
+            // Not uploaded ahead: its first draw says at once whether it needs the chain.
+            var pixels = _prepared.Remove(sprite, out var ready) ? ready : PicturePreparer.PixelsOf(sprite);
+            texture = small ? UploadChain(MipChain.Build(pixels, sprite.Width, sprite.Height), sprite.Width, sprite.Height) : UploadPlain(pixels, sprite.Width, sprite.Height);
+            Add(sprite, texture);
         }
-
-        if (texture.Mipmaps == 1 && MipRule.NeedsMips(drawnScale) && !_makingMips.ContainsKey(sprite))
+        else if (small && texture.Mipmaps == 1 && !_makingMips.ContainsKey(sprite))
         {
             // Its pixels are decoded again from its file: not on the frame loop.
             _makingMips.Add(sprite, Task.Run(() => PicturePreparer.MipChainOf(sprite)));
