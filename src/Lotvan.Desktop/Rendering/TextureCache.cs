@@ -50,8 +50,8 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// The sprite's texture for a draw at <paramref name="drawnScale"/> frame pixels per picture pixel. One first drawn
-    /// small is uploaded with its mips; one uploaded ahead without them, then drawn small, asks for its chain, made on a worker and swapped in by <see cref="SwapInMips"/>; it is drawn as it
-    /// is for the few frames that takes.
+    /// small is uploaded with its mips; one uploaded ahead without them, then drawn small, asks for its chain, made
+    /// on a worker and swapped in by <see cref="SwapInMips"/>; it is drawn as it is for the few frames that takes.
     /// </summary>
     public Texture2D Get(Sprite sprite, float drawnScale)
     {
@@ -70,14 +70,17 @@ internal sealed class TextureCache : IDisposable
         }
         else if (small && texture.Mipmaps == 1 && !_makingMips.ContainsKey(sprite))
         {
-            // Its pixels are decoded again from its file: not on the frame loop.
-            _makingMips.Add(sprite, Task.Run(() => PicturePreparer.MipChainOf(sprite)));
+            _makingMips.Add(sprite, MakeChain(sprite));
         }
 
         _lastSprite = sprite;
         _lastTexture = texture;
         return texture;
     }
+
+    // Its pixels are decoded again from its file: not on the frame loop. Apart from Get, whose every call would
+    // otherwise pay for this closure.
+    private static Task<byte[]> MakeChain(Sprite sprite) => Task.Run(() => PicturePreparer.MipChainOf(sprite));
 
     private void Add(Sprite sprite, Texture2D texture)
     {
