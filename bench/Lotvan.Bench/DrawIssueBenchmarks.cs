@@ -292,7 +292,7 @@ public class DrawIssueBenchmarks
             var face = CubeRenderer.FaceOf(cube, index, opacity);
             if (face.Color.A != 0)
             {
-                var textureId = face.Texture is { } sprite ? _textures!.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+                var textureId = face.Texture is { } sprite ? _textures!.Get(sprite, MipRule.UnknownScale).Id : Rlgl.GetTextureIdDefault();
                 faces.Add(new BareFace(textureId, face.Color, face.Normal, face.TopLeft, face.BottomLeft, face.BottomRight, face.TopRight));
             }
         }
@@ -306,7 +306,8 @@ public class DrawIssueBenchmarks
         }
 
         var destination = new Rectangle(placement.Center.X, placement.Center.Y, placement.Size.X, placement.Size.Y);
-        Texture2D? texture = sprite is null ? null : _textures!.Get(sprite);
+        // Drawn at the layout's own pixels, as the benchmark's frame is.
+        Texture2D? texture = sprite is null ? null : _textures!.Get(sprite, MipRule.DrawnScale(placement.Size, 1f, sprite.Width, sprite.Height));
         var source = texture is { } t
             ? new Rectangle(0f, 0f, placement.FlipX ? -t.Width : t.Width, placement.FlipY ? -t.Height : t.Height)
             : default;

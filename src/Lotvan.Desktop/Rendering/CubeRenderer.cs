@@ -155,7 +155,7 @@ internal sealed class CubeRenderer(TextureCache textures)
                 continue;
             }
 
-            DrawFace(face, face.Texture is { } sprite ? textures.Get(sprite).Id : Rlgl.GetTextureIdDefault());
+            DrawFace(face, face.Texture is { } sprite ? textures.Get(sprite, MipRule.UnknownScale).Id : Rlgl.GetTextureIdDefault());
         }
     }
 

@@ -4,9 +4,8 @@ using PELMO.ENGINE;
 namespace PELMO.DESKTOP;
 
 /// <summary>
-/// Decodes the pictures a scene is about to show and builds their premultiplied mip chains on
-/// worker threads, while the window opens and the frame loop does the first frame's game work,
-/// so the first draw only uploads them.
+/// Decodes the pictures a scene is about to show and premultiplies them on worker threads, while the
+/// window opens and the frame loop does the first frame's game work, so the first draw only uploads them.
 /// </summary>
 internal static class PicturePreparer
 {
@@ -17,33 +16,36 @@ internal static class PicturePreparer
         return Task.Run(() => PrepareAll(pictures));
     }
 
-    /// <summary>The mip chains of the pictures that decode, made in parallel; the others are left for their draw to report.</summary>
+    /// <summary>The premultiplied pixels of the pictures that decode, made in parallel; the others are left for their draw to report.</summary>
     public static IReadOnlyDictionary<Sprite, byte[]> PrepareAll(IReadOnlyList<Sprite> pictures)
     {
         var prepared = new ConcurrentDictionary<Sprite, byte[]>(ReferenceEqualityComparer.Instance);
         Parallel.ForEach(pictures.Distinct(), picture =>
         {
-            if (TryPrepare(picture) is { } chain)
+            if (TryPrepare(picture) is { } pixels)
             {
-                prepared[picture] = chain;
+                prepared[picture] = pixels;
             }
         });
         return prepared;
     }
 
-    /// <summary>The picture's premultiplied pixels followed by its smaller levels, as the texture upload takes them.</summary>
-    public static byte[] MipChainOf(Sprite picture)
+    /// <summary>The picture's premultiplied pixels, taken from the picture (<see cref="Sprite.TakePixels"/>), as the texture upload takes them.</summary>
+    public static byte[] PixelsOf(Sprite picture)
     {
-        var pixels = (byte[])picture.Image.Pixels.Clone();
+        var pixels = picture.TakePixels();
         Premultiplied.Apply(pixels);
-        return MipChain.Build(pixels, picture.Width, picture.Height);
+        return pixels;
     }
+
+    /// <summary>The picture's premultiplied pixels followed by its smaller levels, as the texture upload takes them.</summary>
+    public static byte[] MipChainOf(Sprite picture) => MipChain.Build(PixelsOf(picture), picture.Width, picture.Height);
 
     private static byte[]? TryPrepare(Sprite picture)
     {
         try
         {
-            return MipChainOf(picture);
+            return PixelsOf(picture);
         }
         catch (InvalidDataException)
         {

@@ -5,13 +5,19 @@ namespace PELMO.DESKTOP;
 
 /// <summary>
 /// Gets a scene's pictures and fonts ready before the scene opens: pictures are decoded and
-/// mip-mapped and fonts rasterised on worker threads; the frame loop then uploads what is ready a
+/// premultiplied and fonts rasterised on worker threads; the frame loop then uploads what is ready a
 /// few at a time (<see cref="UploadReady"/>), so no frame stalls on them. The preparation is done
 /// when every one is uploaded or has failed; a failed one is loaded again when drawn, which reports it.
 /// </summary>
 internal sealed class ScenePreparer(TextureCache textures, FontCache fonts) : IScenePreparer
 {
     private readonly List<Preparation> _preparing = [];
+
+    /// <summary>Whether a preparation is under way.</summary>
+    public bool IsPreparing => _preparing.Count > 0;
+
+    /// <summary>Raised on the frame loop when the last preparation under way has ended.</summary>
+    public event Action? AllPrepared;
 
     public Task Prepare(string sceneName, IReadOnlyList<Asset> assets)
     {
@@ -47,6 +53,10 @@ internal sealed class ScenePreparer(TextureCache textures, FontCache fonts) : IS
             {
                 preparation.Done.TrySetResult();
                 _preparing.RemoveAt(i--);
+                if (_preparing.Count == 0)
+                {
+                    AllPrepared?.Invoke();
+                }
             }
         }
     }
@@ -73,7 +83,7 @@ internal sealed class ScenePreparer(TextureCache textures, FontCache fonts) : IS
                 if (!textures.IsUploaded(picture.Key))
                 {
                     textures.AddPrepared(new Dictionary<Sprite, byte[]>(1) { [picture.Key] = picture.Value });
-                    textures.Get(picture.Key);
+                    textures.Upload(picture.Key);
                 }
 
                 return true;

@@ -24,6 +24,9 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     private readonly DrawList _drawList = new();
     private readonly FrameDamage _damage = new();
 
+    // Frame pixels a logical pixel in the draw under way: how large a picture is drawn against its own pixels.
+    private float _pixelScale = 1f;
+
     // The world and frame whose list Sign built, for the draw of that same frame to take as it is.
     private (GameWorld World, long Frame)? _signed;
 
@@ -34,10 +37,10 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     public int DrawnTexts { get; private set; }
 
     /// <summary>
-    /// Some outlined text was shown without its outline, to keep the frame short, or a button's halo is still being
-    /// made: the next frame should be painted.
+    /// Some outlined text was shown without its outline, to keep the frame short, or a button's halo or a picture's
+    /// mips are still being made: the next frame should be painted.
     /// </summary>
-    public bool OutlinesDeferred => _texts.OutlinesDeferred || textures.HalosPending;
+    public bool OutlinesDeferred => _texts.OutlinesDeferred || textures.HalosPending || textures.MipsPending;
 
     /// <summary>What changed since the last paint, and where.</summary>
     public FrameDamage Damage => _damage;
@@ -63,6 +66,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     public void Draw(GameWorld world, double seconds, long frameStarted = 0, bool outlinesLater = false, float pixelScale = 1f, ScreenBox? clip = null)
     {
         fonts.UseScale(pixelScale);
+        _pixelScale = pixelScale;
         _texts.BeginPaint(frameStarted, outlinesLater, pixelScale);
         DrawnPictures = 0;
         DrawnTexts = 0;
@@ -177,7 +181,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
             return;
         }
 
-        var texture = textures.Get(sprite);
+        var texture = textures.Get(sprite, MipRule.DrawnScale(placement.Size, _pixelScale, sprite.Width, sprite.Height));
         var source = new RlRectangle(0f, 0f, placement.FlipX ? -texture.Width : texture.Width, placement.FlipY ? -texture.Height : texture.Height);
         Rl.DrawTexturePro(texture, source, destination, origin, placement.RotationDegrees, color);
     }

@@ -13,6 +13,7 @@ internal sealed class SceneUploads(TextureCache textures, FontCache fonts)
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(8);
 
     private readonly ScenePreparer _preparer = new(textures, fonts);
+    private readonly MemoryTrim _trim = new();
     private Task<IReadOnlyDictionary<Sprite, byte[]>>? _preparingAhead;
 
     /// <summary>Takes in what the first scene got ready ahead, and prepares the world's coming scenes from now on.</summary>
@@ -25,10 +26,19 @@ internal sealed class SceneUploads(TextureCache textures, FontCache fonts)
         }
 
         first.World.Scenes.Preparer = _preparer;
+        _preparer.AllPrepared += _trim.Schedule;
     }
 
-    /// <summary>Once a frame, before the game's: what the coming scenes have ready, within the frame's budget.</summary>
-    public void UploadReady() => _preparer.UploadReady(UploadBudget);
+    /// <summary>
+    /// Once a frame, before the game's: what the coming scenes have ready, within the frame's budget; and, a while after
+    /// the last of them, the memory their preparation used given back.
+    /// </summary>
+    public void UploadReady()
+    {
+        _preparer.UploadReady(UploadBudget);
+        textures.SwapInMips(UploadBudget);
+        _trim.Update(busy: _preparer.IsPreparing || _preparingAhead is not null || textures.MipsPending);
+    }
 
     /// <summary>Before a draw: the first scene's pictures, once their preparation is done.</summary>
     public void TakePreparedPictures()

@@ -24,7 +24,7 @@ internal sealed class TextPlates(TextureCache textures)
     public void Draw(UITextPlate plate, Vector2 linesMin, Vector2 linesMax, float opacity)
     {
         var (topLeft, size) = Bounds(plate, linesMin, linesMax);
-        var texture = textures.Get(Disc);
+        var texture = textures.Get(Disc, MipRule.UnknownScale);
         if (plate.BorderWidth > 0f)
         {
             DrawBar(texture, topLeft, size, Premultiplied.Of(plate.BorderColor, opacity));

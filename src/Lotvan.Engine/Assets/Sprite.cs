@@ -84,6 +84,26 @@ public sealed class Sprite : Asset
     }
 
     /// <summary>
+    /// Pixels the caller may change and keep: for a picture made from a PNG file, its decoded pixels handed over and
+    /// forgotten (decoded again from the file if asked for later), so a host that uploads them holds one copy, not two;
+    /// for a picture made from pixels, a copy of them.
+    /// </summary>
+    public byte[] TakePixels()
+    {
+        if (_encoded is null)
+        {
+            return (byte[])_image!.Pixels.Clone();
+        }
+
+        lock (_decoding)
+        {
+            var image = _image ?? DecodeOnce();
+            _image = null;
+            return image.Pixels;
+        }
+    }
+
+    /// <summary>
     /// Lets go of the decoded pixels of a picture made from a PNG file, for a host that has uploaded them: they are
     /// decoded again from the file's bytes if asked for later. A picture made from pixels keeps them.
     /// </summary>

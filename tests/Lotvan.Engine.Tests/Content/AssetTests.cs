@@ -77,6 +77,41 @@ public class AssetTests
         Assert.Same(pixels, made.Image);
     }
 
+    // A picture whose right column is half transparent: what a host does to the pixels it takes (premultiplying) changes
+    // exactly those colours, so a sprite that handed out its own array would show them darkened afterwards.
+    private static Image HalfTransparentEdge()
+    {
+        var image = new Image(4, 2);
+        for (var pixel = 0; pixel < 8; pixel++)
+        {
+            (image.Pixels[pixel * 4], image.Pixels[(pixel * 4) + 1], image.Pixels[(pixel * 4) + 2], image.Pixels[(pixel * 4) + 3]) = (200, 120, 40, pixel % 4 == 3 ? (byte)128 : (byte)255);
+        }
+
+        return image;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PixelsTakenFromASpriteAreItsOwnAndChangingThemLeavesTheSpritesPicture(bool fromPng)
+    {
+        var original = HalfTransparentEdge();
+        var sprite = fromPng ? Sprite.FromPng("Assets/Sprites/edge.png", original.EncodeToPng()) : new Sprite("Assets/Sprites/edge.png", HalfTransparentEdge());
+        var shownBefore = sprite.Image;
+
+        var taken = sprite.TakePixels();
+        Assert.Equal(original.Pixels, taken);
+        for (var i = 0; i < taken.Length; i += 4)
+        {
+            taken[i] = (byte)(taken[i] * taken[i + 3] / 255);
+        }
+
+        Assert.NotSame(taken, sprite.Image.Pixels);
+        Assert.Equal(original.Pixels, sprite.Image.Pixels);
+        // Taken from a file, the sprite forgot them and decodes anew; made from pixels, it keeps its own.
+        Assert.Equal(!fromPng, ReferenceEquals(shownBefore, sprite.Image));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> BadPngs() => new()
     {
         { "no signature", png => png[1..], "no PNG signature" },
