@@ -26,14 +26,15 @@ internal static class FrameSignature
 
     private static readonly Func<DrawItem, ulong, ulong> ItemLook = DrawnLook.Of<DrawItem>();
 
-    public static ulong Of(DrawList list, GameWorld world, float pixelScale = 1f, FrameDamage? damage = null)
+    // picturesSwapped: how many uploaded pictures were swapped for others so far; a swap changes the frame.
+    public static ulong Of(DrawList list, GameWorld world, float pixelScale = 1f, FrameDamage? damage = null, int picturesSwapped = 0)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(world);
         var items = list.ItemSpan;
 
         // A text that names no font takes the first one loaded, which a bundle loaded later may change.
-        var frameLook = Digest.Mix(DrawnLook.Fold(Digest.Mix(Digest.Start, items.Length), list.Camera), world.Assets.Count);
+        var frameLook = Digest.Mix(Digest.Mix(DrawnLook.Fold(Digest.Mix(Digest.Start, items.Length), list.Camera), world.Assets.Count), picturesSwapped);
         damage?.Begin(items.Length, frameLook);
         var digest = frameLook;
         var steps = pixelScale / PositionStep;

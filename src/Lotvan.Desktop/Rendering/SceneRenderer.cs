@@ -53,7 +53,7 @@ internal sealed class SceneRenderer(TextureCache textures, FontCache fonts, Cube
     {
         _drawList.Build(world);
         _signed = (world, world.FrameCount);
-        return FrameSignature.Of(_drawList, world, pixelScale, _damage);
+        return FrameSignature.Of(_drawList, world, pixelScale, _damage, textures.SwappedPictures);
     }
 
     /// <summary>

@@ -39,6 +39,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Whether a mip chain asked for is still being made: the frame should be drawn again when it is.</summary>
     public bool MipsPending => _makingMips.Count > 0;
 
+    /// <summary>Counts the pictures swapped for others of the same sprite (with their mips): a frame drawn before shows the old ones.</summary>
+    public int SwappedPictures { get; private set; }
+
     /// <summary>Uploads a picture ahead of its first draw, at its full size alone until a draw shows it small.</summary>
     public void Upload(Sprite sprite)
     {
@@ -106,6 +109,7 @@ internal sealed class TextureCache : IDisposable
             var texture = UploadChain(making.GetAwaiter().GetResult(), sprite.Width, sprite.Height);
             Raylib.UnloadTexture(_textures[sprite]);
             _textures[sprite] = texture;
+            SwappedPictures++;
             sprite.ReleasePixels();
             if (ReferenceEquals(sprite, _lastSprite))
             {
