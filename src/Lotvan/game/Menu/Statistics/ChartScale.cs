@@ -1,7 +1,7 @@
 namespace PELMO.LOTVAN;
 
 /// <summary>
-/// The balance axis of the statistics chart: <see cref="Steps"/> equal steps of a round size (1, 2 or 5 times a
+/// The balance axis of the statistics chart: <see cref="Steps"/> equal steps of a round size (1, 2, 2.5 or 5 times a
 /// power of ten) from <see cref="Low"/>, wide enough to hold every balance shown.
 /// </summary>
 public readonly record struct ChartScale(double Low, double Step, int Steps)
@@ -53,7 +53,8 @@ public readonly record struct ChartScale(double Low, double Step, int Steps)
         }
     }
 
-    // The smallest of 1, 2, 5 times a power of ten, and never below one coin, that is at least the wanted step.
+    // The smallest of 1, 2, 2.5 (from 25 up, so a step stays whole coins), 5 times a power of ten, and never below
+    // one coin, that is at least the wanted step.
     private static double RoundStepAtLeast(double wanted)
     {
         if (wanted <= 1)
@@ -62,9 +63,9 @@ public readonly record struct ChartScale(double Low, double Step, int Steps)
         }
 
         var power = Math.Pow(10, Math.Floor(Math.Log10(wanted)));
-        foreach (var multiple in (ReadOnlySpan<double>)[1, 2, 5, 10])
+        foreach (var multiple in (ReadOnlySpan<double>)[1, 2, 2.5, 5, 10])
         {
-            if (multiple * power >= wanted)
+            if (multiple * power >= wanted && (multiple != 2.5 || power >= 10))
             {
                 return multiple * power;
             }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using PELMO.ENGINE;
 
@@ -155,7 +156,7 @@ public sealed class LVBalanceChart : Component
         }
     }
 
-    private static readonly string[] RevealNumbers = ["1", "10", "20", "30", "40", "50"];
+    private static readonly ImmutableArray<string> RevealNumbers = ["1", "10", "20", "30", "40", "50"];
 
     private static long ToCoins(double value) => value >= long.MaxValue ? long.MaxValue : value <= long.MinValue ? long.MinValue : (long)Math.Round(value);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using PELMO.ENGINE;
 
@@ -24,9 +25,13 @@ public sealed class LVPopupStatisticsManager : Component
 
     public UIText? Title;
 
+    /// <summary>The name under the menu's button that opens the popup.</summary>
+    public UIText? ButtonLabel;
+
     protected override void Start()
     {
         Title!.Text = Texts.Title;
+        ButtonLabel!.Text = Texts.Title;
         Chart!.NoRoundsText!.Text = Texts.NoRounds;
         for (var i = 0; i < Names.Count && i < Texts.FigureNames.Length; i++)
         {
@@ -84,7 +89,7 @@ public sealed class LVPopupStatisticsManager : Component
         public const string ChartTitle = "Số dư sau mỗi ván (50 ván gần nhất)";
         public const string NoRounds = "Chưa có ván nào, vào bàn chơi thử nhé!";
 
-        public static readonly string[] FigureNames =
+        public static readonly ImmutableArray<string> FigureNames =
             ["Số ván đã chơi", "Số ván thắng", "Chuỗi thắng dài nhất", "Số dư cao nhất", "Thắng lớn nhất một ván"];
     }
 }
