@@ -62,6 +62,7 @@ public sealed class StatisticsPopupTests(BuiltContent content) : IDisposable
         Assert.Equal("107.000", _stage.Host.Get<UIText>(Chart + "/Plot/Above/Label").Text);
         Assert.Equal(["103K", "104K", "105K", "106K", "107K"], Enumerable.Range(0, 5).Select(i => _stage.Host.Get<UIText>($"{Chart}/Balances/{i}").Text));
         Assert.Equal(4, _stage.Host.Node(Chart + "/Plot").Children.Count(node => node.Name.StartsWith("Stroke", StringComparison.Ordinal) && node.ActiveSelf));
+        Assert.Equal(5, _stage.Host.Node(Chart + "/Plot").Children.Count(node => node.Name.StartsWith("Gridline", StringComparison.Ordinal) && node.ActiveSelf));
         Assert.False(_stage.Host.Node(Chart + "/Plot/Above/NoRounds").ActiveSelf);
 
         if (byKey)
@@ -91,6 +92,7 @@ public sealed class StatisticsPopupTests(BuiltContent content) : IDisposable
         Assert.Equal("Chưa có ván nào, vào bàn chơi thử nhé!", _stage.Host.Get<UIText>(Chart + "/Plot/Above/NoRounds").Text);
         Assert.False(_stage.Host.Node(Chart + "/Plot/Above/Marker").ActiveSelf);
         Assert.DoesNotContain(_stage.Host.Node(Chart + "/Plot").Children, node => node.Name.StartsWith("Stroke", StringComparison.Ordinal) && node.ActiveSelf);
+        Assert.DoesNotContain(_stage.Host.Node(Chart + "/Plot").Children, node => node.Name.StartsWith("Gridline", StringComparison.Ordinal) && node.ActiveSelf);
     }
 
     private void PlayRounds()

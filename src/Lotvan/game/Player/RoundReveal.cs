@@ -15,8 +15,6 @@ public readonly record struct RevealedDice(int First, int Second, int Third)
         2 => Third,
         _ => throw new ArgumentOutOfRangeException(nameof(die), die, "A reveal has three dice, 0 to 2."),
     };
-
-    public static bool IsSymbol(int symbol) => symbol is >= 0 and < SymbolCount;
 }
 
 /// <summary>

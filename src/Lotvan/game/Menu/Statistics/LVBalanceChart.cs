@@ -90,6 +90,9 @@ public sealed class LVBalanceChart : Component
         {
             var y = ((line / (float)ChartScale.GridSteps) - 0.5f) * size.Y;
             Place(_gridlines[line], new Vector2(-size.X / 2f, y), new Vector2(size.X / 2f, y), GridWidth);
+
+            // With no balance the lines would measure nothing, and run through the no-rounds text.
+            _gridlines[line].Node.SetActive(balances.Count > 0);
             if (line < BalanceLabels.Count)
             {
                 BalanceLabels[line].Text = balances.Count == 0 ? "" : LVMoneyFormats.MoneyFormat(ToCoins(Scale.ValueAt(line)));

@@ -1,4 +1,4 @@
-namespace PELMO.LOTVAN.Tests.Player;
+namespace PELMO.LOTVAN.Tests.Menu.Statistics;
 
 public sealed class ChartScaleTests
 {
