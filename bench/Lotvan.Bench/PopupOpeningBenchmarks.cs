@@ -144,7 +144,7 @@ public class StatisticsPopupBenchmarks
     /// <summary>The frame the popup opens in: the store read, the chart laid out, the frame and its draw list.</summary>
     [Benchmark]
     [InvocationCount(1, 1)]
-    public int OpeningFrame()
+    public int StatisticsOpeningFrame()
     {
         _popup!.Show();
         var drawn = Frame();
@@ -159,7 +159,7 @@ public class StatisticsPopupBenchmarks
     /// <summary>The frames after the opening one, while the popup grows into place.</summary>
     [Benchmark]
     [InvocationCount(1, 1)]
-    public int FramesAfterOpening()
+    public int StatisticsFramesAfterOpening()
     {
         _popup!.Show();
         Frame();
@@ -170,7 +170,7 @@ public class StatisticsPopupBenchmarks
             drawn += Frame();
         }
 
-        MeasuredFigures.Record(nameof(FramesAfterOpening), (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)SteadyFrames);
+        MeasuredFigures.Record(nameof(StatisticsFramesAfterOpening), (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)SteadyFrames);
         return drawn;
     }
 
