@@ -128,7 +128,7 @@ public class DataStoreBenchmarks
     /// <summary>The same reveal as one save: the balance, avatar, name and played count in one transaction.</summary>
     [Benchmark]
     [BenchmarkCategory("Reveal")]
-    public void RevealSavedInOneTransaction() => LVDataManager.setRoundResult(NextRevealedCoin(), AvatarId, Name, played: true);
+    public void RevealSavedInOneTransaction() => LVDataManager.setRoundResult(NextRevealedCoin(), AvatarId, Name, new RoundReveal(new RevealedDice(0, 1, 2), Played: true, Net: 1000));
 
     // Every reveal stores a new balance, as a round won or lost does, so every save has a change to commit.
     private long NextRevealedCoin() => _revealedCoin = _revealedCoin == Coin ? Coin + 1000 : Coin;

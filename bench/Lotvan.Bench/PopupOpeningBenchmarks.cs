@@ -98,3 +98,95 @@ public class PopupOpeningBenchmarks
         return _drawList.Build(_menu.World).Count;
     }
 }
+
+/// <summary>
+/// The statistics popup over a store with a full chart (50 reveals): the frame in which it is asked open, which
+/// reads the store, lays out the chart's 50 points and writes its labels, should take at most 1 ms; the frames of
+/// its opening after that should allocate nothing ("Frame allocation", per frame, on their own thread).
+/// </summary>
+[InProcess]
+[MemoryDiagnoser]
+[Config(typeof(FrameAllocationConfig))]
+public class StatisticsPopupBenchmarks
+{
+    private const string Statistics = "Canvas/Popups/Statistics";
+    private const int SteadyFrames = 12;
+    private const int SettleFrames = 30;
+
+    private MenuWorld? _menu;
+    private LVPopupStatisticsManager? _popup;
+    private LVBalanceChart? _chart;
+    private DrawList _drawList = new();
+
+    [GlobalSetup]
+    public void OpenMenu()
+    {
+        _menu = new MenuWorld();
+        KeptRounds.Store(StoredRounds.ChartLength);
+        LVDataManager.setLastReward(RewardTimeText.Format(Platform.Current.Clock.LocalNow));
+        _menu.Host.Get<LVPopupDailyRewardManager>("Canvas/Popups/DailyReward").Close();
+        _popup = _menu.Host.Get<LVPopupStatisticsManager>(Statistics);
+        _chart = _menu.Host.Get<LVBalanceChart>(Statistics + "/Card/Chart");
+        _drawList = new DrawList();
+        Settle();
+    }
+
+    [IterationSetup]
+    public void ClosePopup()
+    {
+        _popup!.Close();
+        Settle();
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => _menu?.Dispose();
+
+    /// <summary>The frame the popup opens in: the store read, the chart laid out, the frame and its draw list.</summary>
+    [Benchmark]
+    [InvocationCount(1, 1)]
+    public int StatisticsOpeningFrame()
+    {
+        _popup!.Show();
+        var drawn = Frame();
+        if (_chart!.Points.Count != StoredRounds.ChartLength)
+        {
+            throw new InvalidOperationException($"The chart shows {_chart.Points.Count} points, not {StoredRounds.ChartLength}.");
+        }
+
+        return drawn;
+    }
+
+    /// <summary>The frames after the opening one, while the popup grows into place.</summary>
+    [Benchmark]
+    [InvocationCount(1, 1)]
+    public int StatisticsFramesAfterOpening()
+    {
+        _popup!.Show();
+        Frame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var drawn = 0;
+        for (var frame = 0; frame < SteadyFrames; frame++)
+        {
+            drawn += Frame();
+        }
+
+        MeasuredFigures.Record(nameof(StatisticsFramesAfterOpening), (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)SteadyFrames);
+        return drawn;
+    }
+
+    private void Settle()
+    {
+        for (var frame = 0; frame < SettleFrames; frame++)
+        {
+            Frame();
+        }
+
+        _menu!.Host.Audio.Clear();
+    }
+
+    private int Frame()
+    {
+        _menu!.Host.Frame();
+        return _drawList.Build(_menu.World).Count;
+    }
+}

@@ -7,7 +7,7 @@ namespace PELMO.LOTVAN.Bench;
 /// <summary>
 /// One frame of the real game scene (the engine's frame plus the building of its draw list) on
 /// the headless host with the built bundles, with 0, 200 and 1 000 bots' chips in flight across
-/// the board. Before each iteration every chip is given a new target and the flights get under
+/// the board, and the strip of the last rounds full. Before each iteration every chip is given a new target and the flights get under
 /// way; the measured frames are all mid-flight, with no flight starting or ending in them. A frame
 /// should take at most 0.5 ms at 1 000 chips and allocate nothing. The "Frame allocation" column
 /// is what the frames allocate on their own thread, per frame, read around the measured frames
@@ -35,7 +35,13 @@ public class TableFrameBenchmarks
     public void OpenTable()
     {
         _menu = new MenuWorld();
+        KeptRounds.Store(StoredRounds.HistoryLength);
         _table = new GameTable(_menu);
+        if (_menu.Host.Get<LVRoundHistoryStrip>("Canvas/History").Shown.Count != StoredRounds.HistoryLength)
+        {
+            throw new InvalidOperationException($"The table's history strip does not show {StoredRounds.HistoryLength} rounds.");
+        }
+
         _table.PlaceChips(ChipsInFlight);
         _drawList = new DrawList();
         _drawList.Build(_menu.World);

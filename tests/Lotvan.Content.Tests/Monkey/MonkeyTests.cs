@@ -365,7 +365,7 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
     public void Dispose() => _platform.Dispose();
 
     private static readonly string[] MenuPopups =
-        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "SoundLevels", "TierWarning", "VideoReward"];
+        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "SoundLevels", "Statistics", "TierWarning", "VideoReward"];
 
     private static readonly string[] TablePopups = ["DialogBox", "DailyGift", "RatePrompt", "Shop", "Warning"];
 

@@ -9,7 +9,7 @@ public sealed class LVConfigTests
             .Where(field => field.IsLiteral && field.Name.StartsWith("KEY_LV_", StringComparison.Ordinal))
             .ToList();
 
-        Assert.Equal(14, keys.Count);
+        Assert.Equal(18, keys.Count);
         Assert.All(keys, field => Assert.Equal(field.Name, field.GetRawConstantValue()));
     }
 }

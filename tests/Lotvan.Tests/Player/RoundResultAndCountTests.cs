@@ -51,7 +51,7 @@ public sealed class RoundResultAndCountTests : IDisposable
     {
         IOManager.Instance.Set(G.KEY_LV_PLAYTIME, before, true);
 
-        Assert.True(LVDataManager.setRoundResult(long.MaxValue, 11, "Lan", played));
+        Assert.True(LVDataManager.setRoundResult(long.MaxValue, 11, "Lan", new RoundReveal(new RevealedDice(0, 1, 2), played, Net: -100)));
         _platform.Restart();
 
         Assert.Equal(long.MaxValue, LVDataManager.getCoin());
@@ -68,7 +68,7 @@ public sealed class RoundResultAndCountTests : IDisposable
 
         // The database refuses the count's row, as a kill would stop a save at that row.
         Execute($"CREATE TRIGGER refuse BEFORE UPDATE ON preferences WHEN NEW.key = '{StoreKeys.Scrambled(G.KEY_LV_PLAYTIME)}' BEGIN SELECT RAISE(ABORT, 'refused'); END");
-        Assert.Throws<SqliteException>(() => LVDataManager.setRoundResult(4000, 2, "Lan", played: true));
+        Assert.Throws<SqliteException>(() => LVDataManager.setRoundResult(4000, 2, "Lan", new RoundReveal(new RevealedDice(0, 1, 2), Played: true, Net: 100)));
         Assert.Equal(("1000", 3L), ReadFile());
 
         // Nothing was lost in memory: the next save writes both.

@@ -20,7 +20,7 @@ internal sealed class PicturePicks
     public const EmojiStyle CoinStyle = EmojiStyle.Flat;
 
     /// <summary>The game table's emoji pictures, by the file name each is drawn to under Assets/Sprites/Game/.</summary>
-    public static readonly IReadOnlyList<string> GamePictureNames = ["gift", "warning", "star", "coins_pile", "trophy", "medal", "gear", "info", "video", "door", "shop_bags"];
+    public static readonly IReadOnlyList<string> GamePictureNames = ["gift", "warning", "star", "coins_pile", "trophy", "medal", "gear", "info", "video", "door", "shop_bags", "chart"];
 
     private PicturePicks(IReadOnlyList<string?> symbols, IReadOnlyList<string> avatars, IReadOnlyList<string> emotes, string coin, IReadOnlyDictionary<string, EmojiPick> game)
     {

@@ -23,6 +23,12 @@ public static class LVConfig
         public const string KEY_LV_RANKING = "KEY_LV_RANKING";
         public const string KEY_LV_TIME_RANKING = "KEY_LV_TIME_RANKING";
 
+        // Kept for the round history and the statistics: a store without them reads as no rounds yet.
+        public const string KEY_LV_HISTORY = "KEY_LV_HISTORY";
+        public const string KEY_LV_BALANCE_CHART = "KEY_LV_BALANCE_CHART";
+        public const string KEY_LV_BIGGESTWIN = "KEY_LV_BIGGESTWIN";
+        public const string KEY_LV_BESTCOMBO = "KEY_LV_BESTCOMBO";
+
         public const long KEY_REWARD_DAILY = 50000;
         public const long KEY_REWARD_VIDEO = 10000;
         public const LVUIEnum KEY_UI_DEFAULT = LVUIEnum.CLASSIC;

@@ -73,22 +73,74 @@ public static class LVDataManager
     public static bool setPlayTime() => SaveInt(G.KEY_LV_PLAYTIME, SaturatingMath.Add(getPlayTime(), 1));
 
     /// <summary>
-    /// A round's result in one save: the balance, avatar and name of the user's seat and, for a round the user
-    /// staked in, one more round played. Saved apart, a kill between the saves would keep one without the other.
+    /// A round's result in one save: the balance, avatar and name of the user's seat; the dice in the round
+    /// history and the balance in the chart; the best balance; and, for a round the user staked in, one more
+    /// round played and the wins, runs and biggest win it makes. Saved apart, a kill between the saves would
+    /// keep one without the other.
     /// </summary>
-    public static bool setRoundResult(long coin, int avatar, string name, bool played)
+    public static bool setRoundResult(long coin, int avatar, string name, RoundReveal reveal)
     {
         Store.Set(G.KEY_LV_MONEY, coin.ToString(CultureInfo.InvariantCulture), false);
         Store.Set(G.KEY_LV_AVATAR_ID, avatar, false);
         Store.Set(G.KEY_LV_NAME, name, false);
-        if (played)
+        Store.Set(G.KEY_LV_HISTORY, StoredRounds.FormatHistory(reveal.Dice, getHistory()), false);
+        Store.Set(G.KEY_LV_BALANCE_CHART, StoredRounds.FormatChart(getBalanceChart(), coin), false);
+        // Read without the first-read default, whose own save would split this one.
+        var top = Store.GetString(G.KEY_LV_TOPMONEY, "") is null ? coin : Math.Max(ReadBalance(G.KEY_LV_TOPMONEY), coin);
+        Store.Set(G.KEY_LV_TOPMONEY, top.ToString(CultureInfo.InvariantCulture), false);
+        if (reveal.Played)
         {
             Store.Set(G.KEY_LV_PLAYTIME, SaturatingMath.Add(getPlayTime(), 1), false);
+            if (reveal.Won)
+            {
+                var run = SaturatingMath.Add(getWinCombo(), 1);
+                Store.Set(G.KEY_LV_WINTIME, SaturatingMath.Add(getWinTime(), 1), false);
+                Store.Set(G.KEY_LV_WINCOMBO, run, false);
+                Store.Set(G.KEY_LV_BESTCOMBO, Math.Max(getBestCombo(), run), false);
+                Store.Set(G.KEY_LV_BIGGESTWIN, Math.Max(getBiggestWin(), reveal.Net).ToString(CultureInfo.InvariantCulture), false);
+            }
+            else
+            {
+                Store.Set(G.KEY_LV_WINCOMBO, 0, false);
+            }
         }
 
         Store.SaveAll();
         return true;
     }
+
+    /// <summary>The dice of the last reveals, newest first, at most 20; a damaged stored list reads as none.</summary>
+    public static List<RevealedDice> getHistory()
+    {
+        var text = Store.GetString(G.KEY_LV_HISTORY, "") ?? "";
+        if (StoredRounds.ParseHistory(text) is { } history)
+        {
+            return history;
+        }
+
+        Store.ReportDefaulted(G.KEY_LV_HISTORY, $"holds {IOManager.Quoted(text)}, which is not a list of revealed dice; it reads as no rounds");
+        return [];
+    }
+
+    /// <summary>The balance after each of the last reveals, oldest first, at most 50; a damaged stored list reads as none.</summary>
+    public static List<long> getBalanceChart()
+    {
+        var text = Store.GetString(G.KEY_LV_BALANCE_CHART, "") ?? "";
+        if (StoredRounds.ParseChart(text) is { } chart)
+        {
+            return chart;
+        }
+
+        Store.ReportDefaulted(G.KEY_LV_BALANCE_CHART, $"holds {IOManager.Quoted(text)}, which is not a list of balances; it reads as no rounds");
+        return [];
+    }
+
+    /// <summary>The most a single round brought in beyond its stakes; 0 before the first round won.</summary>
+    public static long getBiggestWin() =>
+        Store.GetString(G.KEY_LV_BIGGESTWIN, "") is null ? 0 : Math.Max(0, ReadBalance(G.KEY_LV_BIGGESTWIN));
+
+    /// <summary>The longest run of won rounds; a store kept before it was counted knows the current run at least.</summary>
+    public static int getBestCombo() => Math.Max(ReadCount(G.KEY_LV_BESTCOMBO), getWinCombo());
 
     public static string getName()
     {

@@ -54,6 +54,9 @@ public sealed class LVMasterController : Component
     /// <summary>What the table shows of the outcome: the dice brought forward, the lit cells, the strip's result.</summary>
     public LVResultsMoment? ResultsMoment;
 
+    /// <summary>The strip of the last rounds' dice, shown anew once each reveal is saved.</summary>
+    public LVRoundHistoryStrip? History;
+
     public float timeShake = 2f;
 
     public float timeOpen = 1f;
@@ -206,7 +209,8 @@ public sealed class LVMasterController : Component
         var b = DieSymbol(Two!);
         var c = DieSymbol(Three!);
         ComputeResult(a, b, c);
-        SaveDataPlayer();
+        SaveDataPlayer(new RevealedDice(a, b, c));
+        History?.ShowStored();
         ResultsMoment?.Settled(User!.Result, staked: User.chooses.Count > 0);
     }
 
@@ -270,11 +274,12 @@ public sealed class LVMasterController : Component
         }
     }
 
-    /// <summary>The user's balance, avatar and name, and a round played when the user staked, in one save.</summary>
-    private void SaveDataPlayer()
+    /// <summary>The user's balance, avatar and name, the dice, and a round played when the user staked, in one save.</summary>
+    private void SaveDataPlayer(RevealedDice dice)
     {
         _playTimeBeforeRound = LVDataManager.getPlayTime();
-        LVDataManager.setRoundResult(User!.coin, User.avatar, User.namePlayer, played: User.chooses.Count > 0);
+        var reveal = new RoundReveal(dice, Played: User!.chooses.Count > 0, Net: User.Result);
+        LVDataManager.setRoundResult(User.coin, User.avatar, User.namePlayer, reveal);
     }
 
     private IEnumerator animCoin()

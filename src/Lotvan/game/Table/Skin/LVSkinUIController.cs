@@ -26,6 +26,9 @@ public sealed class LVSkinUIController : Component
     /// <summary>The felt, the board's frame, the bowl and the plate, redrawn after the dice.</summary>
     public List<LVTablePieceUIController> TablePieces = [];
 
+    /// <summary>The strip of the last rounds, whose pictures follow the skin too.</summary>
+    public LVRoundHistoryStrip? History;
+
     protected override void Start() => ShowLabel();
 
     public void UpdateSkin()
@@ -54,6 +57,8 @@ public sealed class LVSkinUIController : Component
         {
             piece.LoadUI();
         }
+
+        History?.ShowStored();
     }
 
     private void ShowLabel()
