@@ -139,17 +139,19 @@ public sealed class HowToPlayMenuTests(BuiltContent content) : IDisposable
     }
 
     [Fact]
-    public void TheTiersAreNamedAndPricedAsTheGameKeepsThem()
+    public void TheTiersAreNamedAsOnTheirTilesAndPricedAsTheGameKeepsThem()
     {
         _menu.OpenAfterTodaysClaim();
         _menu.Press(Opener);
 
         var tiers = LVBettiry.getInstance();
         string[] names = ["Nông dân", "Khá giả", "Nhà giàu", "Đại gia"];
+        string[] tiles = ["ND", "KG", "NG", "DG"];
         for (var tier = 0; tier < 4; tier++)
         {
             var chips = tiers.getBettery(tier);
             Assert.Equal(names[tier], Text($"/Pages/2/Tiers/{tier}/Name"));
+            Assert.Equal(names[tier], _menu.Host.Get<UIText>($"{MenuRun.ChooseBet}/Card/Tiers/{tiles[tier]}/Name").Text);
             var line = Text($"/Pages/2/Tiers/{tier}/Line");
             Assert.StartsWith($"Vào bàn từ {LVMoneyFormats.MoneyFormat(chips[0])} xu", line, StringComparison.Ordinal);
             Assert.EndsWith(string.Join(" · ", chips.Select(chip => LVMoneyFormats.MoneyFormat(chip))), line, StringComparison.Ordinal);
