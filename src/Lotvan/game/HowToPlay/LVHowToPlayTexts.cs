@@ -71,7 +71,7 @@ public static class LVHowToPlayTexts
         (KeyLabels.Of(Key.Space), "Lắc bát"),
         (KeyLabels.Of(Key.Backspace), "Hoàn cược"),
         (KeyLabels.Of(Key.Enter), "Chơi, chơi tiếp, hay nút chính"),
-        (KeyLabels.Of(Key.Escape), "Đóng hộp thoại, hoặc rời bàn"),
+        (KeyLabels.Of(Key.Escape), "Đóng hộp thoại, rời bàn, thoát"),
         (KeyLabels.Of(Key.F1), "Mở Cách chơi"),
         // The game's font has no arrows, so these two keys go by name.
         ("Trái / Phải", "Lật trang (hay lăn chuột)"),
