@@ -17,11 +17,13 @@ public static class LVHowToPlayTexts
 
     public static readonly ImmutableArray<string> SymbolNames = ["Nai", "Bầu", "Gà", "Cá", "Cua", "Tôm"];
 
-    public const string RoundSteps =
-        "1. Chọn một đồng xu ở dưới bàn, rồi chạm vào linh vật bạn tin để đặt cược; chạm nhiều lần để đặt thêm.\n" +
-        "2. Bấm LẮC: nhà cái lắc bát có ba viên xúc xắc, mỗi viên ra một trong sáu linh vật.\n" +
-        "3. Bát mở ra: cược nào có linh vật hiện trên xúc xắc thì được trả thưởng, cược còn lại về tay nhà cái.\n" +
-        "4. Bấm Chơi tiếp để sang ván mới. Đổi ý trước khi lắc? Bấm Hoàn cược để lấy lại xu vừa đặt.";
+    public static readonly ImmutableArray<string> RoundSteps =
+    [
+        "1. Chọn đồng xu ở dưới bàn, rồi chạm vào linh vật bạn tin để đặt cược; chạm nữa để đặt thêm.",
+        "2. Bấm LẮC: nhà cái lắc bát có ba viên xúc xắc, mỗi viên ra một trong sáu linh vật.",
+        "3. Bát mở ra: cược nào có linh vật hiện trên xúc xắc thì được trả thưởng, cược còn lại về tay nhà cái.",
+        "4. Bấm Chơi tiếp để sang ván mới. Đổi ý trước khi lắc? Bấm Hoàn cược để lấy lại xu vừa đặt.",
+    ];
 
     public const string PayoutRule =
         "Cược trúng được trả lại tiền cược, cộng thêm một lần tiền cược cho mỗi viên xúc xắc ra đúng linh vật đó. " +

@@ -31,7 +31,7 @@ public sealed class LVPopupHowToPlayManager : Component
 
     public List<UIText> SymbolNames = [];
 
-    public UIText? Steps;
+    public List<UIText> Steps = [];
 
     public UIText? Rule;
 
@@ -157,7 +157,11 @@ public sealed class LVPopupHowToPlayManager : Component
             SymbolNames[i].Text = LVHowToPlayTexts.SymbolNames[i];
         }
 
-        Steps!.Text = LVHowToPlayTexts.RoundSteps;
+        for (var i = 0; i < Steps.Count; i++)
+        {
+            Steps[i].Text = LVHowToPlayTexts.RoundSteps[i];
+        }
+
         Rule!.Text = LVHowToPlayTexts.PayoutRule;
         DiceLabel!.Text = LVHowToPlayTexts.ExampleDice;
         for (var tier = 0; tier < TierCount; tier++)
@@ -220,6 +224,7 @@ public sealed class LVPopupHowToPlayManager : Component
         Expect(wrong, nameof(Headings), Headings.Count, LVHowToPlayTexts.Headings.Length);
         Expect(wrong, nameof(Symbols), Symbols.Count, SymbolCount);
         Expect(wrong, nameof(SymbolNames), SymbolNames.Count, SymbolCount);
+        Expect(wrong, nameof(Steps), Steps.Count, LVHowToPlayTexts.RoundSteps.Length);
         Expect(wrong, nameof(ExampleDice), ExampleDice.Count, LVHowToPlayExample.Dice.Length);
         Expect(wrong, nameof(ExampleSymbols), ExampleSymbols.Count, Example.Stakes.Length);
         Expect(wrong, nameof(ExampleLines), ExampleLines.Count, Example.Stakes.Length);
@@ -228,7 +233,7 @@ public sealed class LVPopupHowToPlayManager : Component
         Expect(wrong, nameof(TierLines), TierLines.Count, TierCount);
         Expect(wrong, nameof(KeyCaps), KeyCaps.Count, LVHowToPlayTexts.Keys.Length);
         Expect(wrong, nameof(KeyUses), KeyUses.Count, LVHowToPlayTexts.Keys.Length);
-        if (Title is null || PageNumber is null || Previous is null || Next is null || Steps is null || Rule is null || DiceLabel is null || ExampleTotal is null || Gift is null)
+        if (Title is null || PageNumber is null || Previous is null || Next is null || Rule is null || DiceLabel is null || ExampleTotal is null || Gift is null)
         {
             wrong.Add("the title, the page number, an arrow or a text is unset");
         }
