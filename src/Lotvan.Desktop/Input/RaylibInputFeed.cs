@@ -109,7 +109,7 @@ internal sealed class RaylibInputFeed
         window.MouseButtons?.TakeAll(_buttons);
     }
 
-    /// <summary>Hands the game this frame's input: the pointer, then its buttons, typed text, then the keys.</summary>
+    /// <summary>Hands the game this frame's input: the pointer, then its buttons, the wheel, typed text, then the keys.</summary>
     public void Feed(InputSystem input, Letterbox screen)
     {
         input.GamepadRead(FirstGamepad());
@@ -140,6 +140,12 @@ internal sealed class RaylibInputFeed
                     }
                 }
             }
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.PointerScrolled(wheel);
         }
 
         _typed.Clear();

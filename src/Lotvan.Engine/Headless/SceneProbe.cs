@@ -68,6 +68,14 @@ public sealed class SceneProbe(GameWorld world)
     /// <exception cref="SceneProbeException">No active node is there, or it has nothing to point at.</exception>
     public void Hover(string path) => Point(path, world.Input.HoverNode);
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive up) over the active node at the path; the next frame applies it.</summary>
+    /// <exception cref="SceneProbeException">No active node is there, or it has nothing to point at.</exception>
+    public void Scroll(string path, float notches)
+    {
+        Hover(path);
+        world.Input.PointerScrolled(notches);
+    }
+
     private void Point(string path, Action<Node> gesture)
     {
         var node = ActiveNode(path);

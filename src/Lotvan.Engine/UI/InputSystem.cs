@@ -47,6 +47,9 @@ public sealed class InputSystem : IFrameStartSystem
 
     public void PointerReleased() => _queue.Add(new InputEvent(InputEventKind.Release));
 
+    /// <summary>The wheel turned by <paramref name="notches"/>: positive away from the player (up), fractions from a touch pad.</summary>
+    public void PointerScrolled(float notches) => _queue.Add(new InputEvent(InputEventKind.Scroll, Notches: notches));
+
     public void TextEntered(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -74,6 +77,12 @@ public sealed class InputSystem : IFrameStartSystem
     /// </summary>
     /// <remarks>A press a <see cref="UIKeyShortcut"/> took for its button is not among them either.</remarks>
     public IReadOnlyList<KeyPress> KeysThisFrame => _keysThisFrame;
+
+    /// <summary>This frame's turn of the wheel in notches, positive up; 0 when it did not turn.</summary>
+    public float ScrolledThisFrame { get; private set; }
+
+    /// <summary>The node of the top-most element under the pointer when the wheel last turned this frame, or null.</summary>
+    public Node? ScrolledOver { get; private set; }
 
     /// <summary>The key went down this frame, alone or with Shift (<see cref="KeyPress.IsPlain"/>), and no text input took it.</summary>
     public bool WasPressed(Key key)
@@ -142,6 +151,8 @@ public sealed class InputSystem : IFrameStartSystem
     void IFrameStartSystem.StartFrame()
     {
         _keysThisFrame.Clear();
+        ScrolledThisFrame = 0;
+        ScrolledOver = null;
         if (_queue.Count > 0)
         {
             _applying.Clear();
@@ -175,6 +186,10 @@ public sealed class InputSystem : IFrameStartSystem
                 break;
             case InputEventKind.Text:
                 TypeText(input.Text!);
+                break;
+            case InputEventKind.Scroll:
+                ScrolledThisFrame += input.Notches;
+                ScrolledOver = _pointer is { } over ? _hits.At(ScreenSpace.ToWorld(over))?.Node : null;
                 break;
             case InputEventKind.Key:
                 if (!EditWithKey(input.Press))
@@ -360,11 +375,13 @@ public sealed class InputSystem : IFrameStartSystem
         Release,
         Text,
         Key,
+        Scroll,
     }
 
     private readonly record struct InputEvent(
         InputEventKind Kind,
         Vector2 Position = default,
         string? Text = null,
-        KeyPress Press = default);
+        KeyPress Press = default,
+        float Notches = 0);
 }

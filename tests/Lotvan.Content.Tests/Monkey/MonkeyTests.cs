@@ -365,9 +365,10 @@ internal sealed class MonkeyRun(BuiltContent content) : IDisposable
     public void Dispose() => _platform.Dispose();
 
     private static readonly string[] MenuPopups =
-        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "SoundLevels", "Statistics", "TierWarning", "VideoReward"];
+        ["AboutUs", "ChangeName", "ChooseBet", "DailyReward", "FreeCoinsResult", "HowToPlay", "NoFeature", "NoVideo", "Quit", "RatePrompt", "Setting", "SoundLevels",
+            "Statistics", "TierWarning", "VideoReward"];
 
-    private static readonly string[] TablePopups = ["DialogBox", "DailyGift", "RatePrompt", "Shop", "Warning"];
+    private static readonly string[] TablePopups = ["DialogBox", "DailyGift", "HowToPlay", "RatePrompt", "Shop", "Warning"];
 
     private void PublishPlatform()
     {

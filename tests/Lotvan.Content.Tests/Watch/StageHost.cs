@@ -44,6 +44,13 @@ internal sealed class StageHost(HeadlessHost host)
         host.Frame();
     }
 
+    /// <summary>Turns the wheel over the active node at the path and runs the frame that applies it; a run script has no wheel, so nothing is recorded.</summary>
+    public void Scroll(string path, float notches)
+    {
+        host.Probe.Scroll(path, notches);
+        host.Frame();
+    }
+
     /// <summary>A game pad's button down for a frame, then up: one press, as a player's thumb makes it.</summary>
     public void PressPad(GamepadButtons button)
     {

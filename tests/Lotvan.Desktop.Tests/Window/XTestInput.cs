@@ -142,6 +142,14 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>One notch of the wheel toward the player, which X sends as a press and release of button 5.</summary>
+    public void WheelDown()
+    {
+        XTestFakeButtonEvent(_display, 5, true, 0);
+        XTestFakeButtonEvent(_display, 5, false, 0);
+        XSync(_display, false);
+    }
+
     /// <summary>Destroys another client's window under it, as a broken window manager might.</summary>
     public void DestroyWindow(nint window)
     {

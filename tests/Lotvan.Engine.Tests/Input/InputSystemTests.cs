@@ -113,6 +113,32 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void TheWheelIsReadForOneFrameAsTheSumOfItsTurnsOverTheTopMostElementUnderThePointer()
+    {
+        var (w, clicks) = OpenLayers();
+        var input = w.World.Input;
+        input.PointerMoved(Px(-4, 2));
+        input.PointerScrolled(-0.5f);
+        input.PointerScrolled(-1f);
+        input.PointerMoved(Px(-1, 2));
+        input.PointerScrolled(2f);
+        w.Frame();
+
+        Assert.Equal(0.5f, input.ScrolledThisFrame);
+        Assert.Equal("Blocked/Panel", input.ScrolledOver?.Path);
+        w.Frame();
+        Assert.Equal(0f, input.ScrolledThisFrame);
+        Assert.Null(input.ScrolledOver);
+
+        input.PointerMoved(Px(0, 0));
+        input.PointerScrolled(1f);
+        w.Frame();
+        Assert.Equal(1f, input.ScrolledThisFrame);
+        Assert.Null(input.ScrolledOver);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void AnOpenedPopupTakesInputAgain()
     {
         var (w, clicks) = OpenLayers();

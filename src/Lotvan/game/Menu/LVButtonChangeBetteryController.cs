@@ -4,7 +4,8 @@ namespace PELMO.LOTVAN;
 
 /// <summary>
 /// One stake-tier button: locked (not interactable, grey cover shown) while the balance is below the tier's
-/// smallest stake, except the lowest tier at a balance of exactly 0; a click plays that tier.
+/// smallest stake, except the lowest tier at a balance of exactly 0; a click plays that tier. Its name label, when
+/// it has one, reads the tier's name where the how-to-play popup reads it too.
 /// </summary>
 public sealed class LVButtonChangeBetteryController : Component
 {
@@ -13,6 +14,16 @@ public sealed class LVButtonChangeBetteryController : Component
     public Node? Gray;
 
     public int Index;
+
+    public UIText? TxtName;
+
+    protected override void Awake()
+    {
+        if (TxtName is not null)
+        {
+            TxtName.Text = LVBettiryNames.Of((LVBettiryEnum)Index);
+        }
+    }
 
     protected override void Start() => LoadUI();
 

@@ -247,11 +247,7 @@ public sealed class LVMasterController : Component
             foreach (var choose in seat.chooses)
             {
                 staked = SaturatingMath.Add(staked, choose.Coin);
-                var matches = (a == choose.Name ? 1 : 0) + (b == choose.Name ? 1 : 0) + (c == choose.Name ? 1 : 0);
-                if (matches >= 1)
-                {
-                    paid = SaturatingMath.Add(paid, SaturatingMath.Multiply(choose.Coin, matches + 1));
-                }
+                paid = SaturatingMath.Add(paid, LVStakePayout.Pays(choose.Coin, choose.Name, a, b, c));
             }
 
             seat.AddCoin(paid);
