@@ -52,6 +52,14 @@ public sealed class RedrawGateTests
     }
 
     [Fact]
+    public void WhereTheDesktopsAsksAreHeardAStillFrameIsShownOnlyWhenAsked()
+    {
+        Assert.False(_gate.Decide(1, false, Window, 10 * RedrawGate.RefreshSeconds, exposed: false, exposureHeard: true).Present);
+        Assert.Equal(new RedrawDecision(Paint: false, Present: true), _gate.Decide(1, false, Window, 10 * RedrawGate.RefreshSeconds, exposed: true, exposureHeard: true));
+        Assert.False(_gate.Decide(1, false, Window, 20 * RedrawGate.RefreshSeconds, exposed: false, exposureHeard: true).Present);
+    }
+
+    [Fact]
     public void AfterInvalidateTheFrameIsDrawnWhateverItShows()
     {
         _gate.Invalidate();

@@ -24,6 +24,7 @@ internal sealed unsafe partial class MouseButtonQueue
     private const int Capacity = 64;
     private const int GlfwRelease = 0;
     private const string Setter = "glfwSetMouseButtonCallback";
+    private const string RefreshSetter = "glfwSetWindowRefreshCallback";
     private static readonly string[] Anchors = ["InitWindow", "GetWindowHandle"];
 
     // GLFW calls back on the frame loop's thread, inside Raylib's event polling: no locks.
@@ -43,7 +44,8 @@ internal sealed unsafe partial class MouseButtonQueue
     public readonly record struct ButtonEvent(int Button, bool Pressed);
 
     /// <summary>What the look for GLFW's setter found: its address, or why there is none.</summary>
-    public readonly record struct SetterLookup(nint Setter, string? Problem);
+    /// <param name="RefreshSetter">GLFW's setter for the callback told when the window must be shown again (uncovered); 0 when not found.</param>
+    public readonly record struct SetterLookup(nint Setter, string? Problem, nint RefreshSetter = 0);
 
     /// <summary>Starts looking for GLFW's setter in Raylib's library file, off the frame loop's thread, while the window opens.</summary>
     public static Task<SetterLookup> FindSetterAhead() =>
@@ -64,6 +66,11 @@ internal sealed unsafe partial class MouseButtonQueue
         }
 
         var problem = OperatingSystem.IsWindows() ? WrapWindowProcedure() : SetGlfwCallback(setterLookup.Result);
+        if (OperatingSystem.IsWindows() ? problem is null : setterLookup.Result.RefreshSetter != 0)
+        {
+            WindowExposure.Watch((nint)Raylib.GetWindowHandle(), setterLookup.Result.RefreshSetter);
+        }
+
         if (problem is not null)
         {
             if (!_toldNotInstalled)
@@ -122,6 +129,7 @@ internal sealed unsafe partial class MouseButtonQueue
     }
 
     private const int WindowProcedureIndex = -4;
+    private const uint Paint = 0x000F;
     private const uint LeftDown = 0x0201, LeftUp = 0x0202, RightDown = 0x0204, RightUp = 0x0205, MiddleDown = 0x0207, MiddleUp = 0x0208;
 
     // GLFW's numbering of the buttons, which the feed reads: left 0, right 1, middle 2.
@@ -143,6 +151,10 @@ internal sealed unsafe partial class MouseButtonQueue
         if (button is { } pressOrRelease)
         {
             Queue(pressOrRelease);
+        }
+        else if (message == Paint)
+        {
+            WindowExposure.Exposed();
         }
 
         return CallWindowProc(_glfwWindowProcedure, window, message, wParam, lParam);
@@ -197,7 +209,7 @@ internal sealed unsafe partial class MouseButtonQueue
                 return Missing("Raylib's library is not mapped from a file");
             }
 
-            var symbols = ElfSymbols.FindFunctions(mapped.Path, [.. Anchors, Setter]);
+            var symbols = ElfSymbols.FindFunctions(mapped.Path, [.. Anchors, Setter, RefreshSetter]);
             if (!symbols.TryGetValue(Setter, out var setterOffset) || !Anchors.All(symbols.ContainsKey))
             {
                 return Missing($"{mapped.Path} does not name {Setter} in its symbol table");
@@ -209,9 +221,11 @@ internal sealed unsafe partial class MouseButtonQueue
                 return Missing($"the symbol table of {mapped.Path} does not match the library as loaded");
             }
 
+            bool InCode(ulong address) => mapped.Executable.Any(range => address >= range.Start && address < range.End);
             var setter = bases[0] + setterOffset;
-            return mapped.Executable.Any(range => setter >= range.Start && setter < range.End)
-                ? new SetterLookup((nint)setter, null)
+            var refresh = symbols.TryGetValue(RefreshSetter, out var refreshOffset) && InCode(bases[0] + refreshOffset) ? (nint)(bases[0] + refreshOffset) : 0;
+            return InCode(setter)
+                ? new SetterLookup((nint)setter, null, refresh)
                 : Missing($"{Setter} in {mapped.Path} lies outside the library's code");
         }
         catch (Exception error) when (error is IOException or InvalidDataException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -58,7 +58,8 @@ internal sealed class FramePresenter(GameWorld world, WindowLife window, ScaledF
         // A caret's blink, an error or a screenshot has the whole frame drawn; the rest only where it changed.
         var paintWhole = screenshots.Due || world.Input.FocusedField is not null || fault.AwaitsShowing;
         var look = window.Look;
-        var decision = _redraw.Decide(painter.Sign(Area), paintWhole || painter.OutlinesDeferred, look, frameStarted / (double)Stopwatch.Frequency);
+        var decision = _redraw.Decide(
+            painter.Sign(Area), paintWhole || painter.OutlinesDeferred, look, frameStarted / (double)Stopwatch.Frequency, WindowExposure.TakeExposed(), WindowExposure.Watched);
         if (decision.Paint)
         {
             PaintAndSave(frameStarted, paintWhole);

@@ -150,6 +150,17 @@ internal sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>Covers the screen's top-left with a black window of our own for a while, then takes it away, uncovering what was under it.</summary>
+    public void Cover(int width, int height, TimeSpan forHowLong)
+    {
+        var cover = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, (uint)width, (uint)height, 0, 0, 0);
+        XMapRaised(_display, cover);
+        XSync(_display, false);
+        Thread.Sleep(forHowLong);
+        XDestroyWindow(_display, cover);
+        XSync(_display, false);
+    }
+
     /// <summary>Destroys another client's window under it, as a broken window manager might.</summary>
     public void DestroyWindow(nint window)
     {
@@ -208,6 +219,12 @@ internal sealed class XTestInput : IDisposable
 
     [DllImport(X11)]
     private static extern int XDestroyWindow(nint display, nint window);
+
+    [DllImport(X11)]
+    private static extern nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [DllImport(X11)]
+    private static extern int XMapRaised(nint display, nint window);
 
     [DllImport(X11)]
     private static extern int XKillClient(nint display, nint resource);
