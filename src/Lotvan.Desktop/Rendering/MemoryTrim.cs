@@ -45,14 +45,17 @@ internal sealed class MemoryTrim
         Trim();
     }
 
-    /// <summary>Collects and compacts every generation, returns the free space to the system, and trims the C heap.</summary>
+    /// <summary>
+    /// Collects and compacts every generation and returns the free space to the system; the C heap is trimmed on a
+    /// worker, as walking it can take a busy machine hundreds of milliseconds.
+    /// </summary>
     public static unsafe void Trim()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (MallocTrim != null)
         {
-            _ = MallocTrim(0);
+            _ = Task.Run(() => MallocTrim(0));
         }
     }
 
