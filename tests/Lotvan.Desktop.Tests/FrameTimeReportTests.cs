@@ -73,6 +73,47 @@ public sealed partial class FrameTimeReportTests : IDisposable
         Assert.True(double.Parse(told.Groups["ms"].Value, System.Globalization.CultureInfo.InvariantCulture) >= 30.0, told.Value);
     }
 
+    [Fact]
+    public void AScenesFramePeriodsFromASecondAfterItOpenedAreToldWhenItIsLeftAndWhenTheRunEnds()
+    {
+        var host = new HeadlessHost(new ManualClock());
+        foreach (var name in new[] { "LoadingScene", "MenuScene", "GameScene" })
+        {
+            host.World.Scenes.Register(name, _ => { });
+        }
+
+        host.World.Scenes.LoadNow("LoadingScene");
+        var output = new StringWriter();
+        var report = new FrameTimeReport(output);
+        void Frames(int count)
+        {
+            for (var frame = 0; frame < count; frame++)
+            {
+                report.FrameStarted(host.World);
+            }
+        }
+
+        void Change(string scene)
+        {
+            host.World.Scenes.Load(scene);
+            host.Frame();
+            report.FrameStarted(host.World);
+        }
+
+        Frames(90);
+        Change("MenuScene");
+        Frames(DesktopWindow.FramesPerSecond + 30);
+        Change("GameScene");
+        Frames(DesktopWindow.FramesPerSecond + 20);
+        report.RunEnded();
+
+        var told = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => line.StartsWith(FramePeriodFigures.LineStart, StringComparison.Ordinal))
+            .Select(line => FramePeriodFigures.TryParse(line, out var stretch, out var figures) ? (stretch, figures.Frames) : ("not figures: " + line, 0))
+            .ToList();
+        Assert.Equal([("MenuScene", 30), ("GameScene", 20)], told);
+    }
+
     [GeneratedRegex(@"\ALotvan: the change (?<change>from \w+ to \w+) showed its first frame after (?<ms>\d+\.\d) ms\r?\n\z")]
     private static partial Regex FirstFrameLine();
 

@@ -29,7 +29,8 @@ internal static class CommandLineParser
                               (otherwise the file {DesktopAdvertising.RewardedVideoFileName} in the data folder says; ready when absent)
           --report-first-frame  print on standard output how long after the process started
                               the first frame was shown
-          --report-frame-times  print on standard output the longest frame around each scene change
+          --report-frame-times  print on standard output the longest frame around each scene change, and
+                              a scene's frame periods from a second after it opened until it is left or the run ends
           --version           show the version of Lotvan
           --help              show this text
 

@@ -32,7 +32,7 @@ internal sealed record HostOptions
     /// <summary>Print the time from process start to the first shown frame, for start-up measurements.</summary>
     public bool ReportFirstFrame { get; init; }
 
-    /// <summary>Print the longest frame around each scene change, for measurements of scene changes.</summary>
+    /// <summary>Print the longest frame around each scene change and each scene's frame periods, for measurements of frames.</summary>
     public bool ReportFrameTimes { get; init; }
 }
 

@@ -10,6 +10,8 @@ namespace PELMO.DESKTOP;
 /// "Lotvan: the change from MenuScene to GameScene showed its first frame after 84.2 ms"; and a
 /// second later the longest frame of the second before the change and the second after, on one
 /// line of standard output: "Lotvan: longest frame around the change from LoadingScene to MenuScene: 21.4 ms".
+/// From then on the scene's frame periods are kept, and summed up (<see cref="FramePeriodFigures"/>) when the
+/// scene is left or the run ends, so a scripted stretch of play is measured without its scene changes.
 /// </summary>
 internal sealed class FrameTimeReport(TextWriter output)
 {
@@ -22,17 +24,25 @@ internal sealed class FrameTimeReport(TextWriter output)
     private string _change = "";
     private int _framesSinceChange = -1;
     private long _askedAt;
+    private readonly FramePeriods _periods = new();
+    private bool _keepingPeriods;
 
     /// <summary>Once a frame, at its start, before the frame's work.</summary>
     public void FrameStarted(GameWorld world)
     {
         var now = Stopwatch.GetTimestamp();
+        var scene = world.Scenes.ActiveScene;
         if (_lastStart != 0)
         {
-            _recent[_recorded++ % _recent.Length] = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+            var period = Stopwatch.GetElapsedTime(_lastStart, now).TotalMilliseconds;
+            _recent[_recorded++ % _recent.Length] = period;
+            // The frame that opened another scene belongs to the change, not to the scene left.
+            if (_keepingPeriods && scene == _scene)
+            {
+                _periods.Add(period);
+            }
         }
 
-        var scene = world.Scenes.ActiveScene;
         if (_askedAt == 0 && _lastStart != 0 && (world.Scenes.PendingScene is not null || scene != _scene))
         {
             // Asked for during the last frame: it is seen pending now, or already open.
@@ -45,6 +55,7 @@ internal sealed class FrameTimeReport(TextWriter output)
             // The first scene opens before the loop; only later changes are reported.
             if (_scene is not null)
             {
+                TellPeriods();
                 _change = $"from {_scene.Name} to {scene?.Name ?? "(none)"}";
                 _framesSinceChange = 0;
                 var shownAfter = Stopwatch.GetElapsedTime(_askedAt, now).TotalMilliseconds;
@@ -66,6 +77,22 @@ internal sealed class FrameTimeReport(TextWriter output)
 
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Lotvan: longest frame around the change {_change}: {longest:F1} ms"));
             output.Flush();
+            _keepingPeriods = true;
         }
+    }
+
+    /// <summary>Once, when the loop has ended: the periods of the scene open at the end.</summary>
+    public void RunEnded() => TellPeriods();
+
+    private void TellPeriods()
+    {
+        if (_keepingPeriods && _periods.Count > 0)
+        {
+            output.WriteLine(_periods.Figures().Line(_scene?.Name ?? "(none)"));
+            output.Flush();
+        }
+
+        _periods.Clear();
+        _keepingPeriods = false;
     }
 }

@@ -54,6 +54,7 @@ internal sealed class FrameLoop(
             RunOneFrame();
         }
 
+        _frameTimes?.RunEnded();
         screen.FinishScreenshots();
         if (window.TellLostServer(errors))
         {
