@@ -52,6 +52,8 @@ internal static class DesktopFigures
             var game = GameExecutable.PublishGame();
             var bare = GameExecutable.PublishBare();
             var table = new FigureTable();
+            // How busy the shared machine was says how far to trust the figures.
+            var loadBefore = LoadAverage();
             for (var run = 1; run <= runs; run++)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"// Run {run} of {runs}"));
@@ -60,6 +62,8 @@ internal static class DesktopFigures
 
             Console.WriteLine();
             Console.WriteLine(table.Render(runs));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"The machine's load average (1 min) was {loadBefore} at the start and {LoadAverage()} at the end, on {Environment.ProcessorCount} cores."));
             return 0;
         }
         catch (Exception error) when (error is InvalidOperationException or FormatException or IOException)
@@ -68,6 +72,9 @@ internal static class DesktopFigures
             return 1;
         }
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
 
     private static int ParseRuns(IReadOnlyList<string> args)
     {
