@@ -103,17 +103,20 @@ internal static class DesktopFigures
     {
         for (var pair = 0; pair < FirstFramePairs; pair++)
         {
-            var bareFirst = FirstFrameAfterStart(bare, "");
-            using var folder = new GameFolder(null);
-            var gameFirst = FirstFrameAfterStart(game, $"{folder.Arguments} --window 1280x720 --report-first-frame --seconds 5");
+            var (gameFirst, bareFirst) = OnceMore(() =>
+            {
+                var floor = FirstFrameAfterStart(bare, "");
+                using var folder = new GameFolder(null);
+                return (FirstFrameAfterStart(game, $"{folder.Arguments} --window 1280x720 --report-first-frame --seconds 5"), floor);
+            });
             table.Add(Figure.FirstFrame, gameFirst, bareFirst);
         }
 
-        var clear = BareLoop(bare, "clear", (BareSettle + Sampled).TotalSeconds + 1);
-        var (menuCpu, menuMemory) = GameAtRest(game, MenuRestScript, "from LoadingScene to MenuScene", MenuSettle);
-        var busy = BusyRound(game);
-        var quads = BareLoop(bare, "quads", Math.Max(busy.Periods.Seconds, (BareSettle + Sampled).TotalSeconds + 1));
-        var (tableCpu, tableMemory) = GameAtRest(game, TableRestScript, "from MenuScene to GameScene", TableSettle);
+        var clear = OnceMore(() => BareLoop(bare, "clear", (BareSettle + Sampled).TotalSeconds + 1));
+        var (menuCpu, menuMemory) = OnceMore(() => GameAtRest(game, MenuRestScript, "from LoadingScene to MenuScene", MenuSettle));
+        var busy = OnceMore(() => BusyRound(game));
+        var quads = OnceMore(() => BareLoop(bare, "quads", Math.Max(busy.Periods.Seconds, (BareSettle + Sampled).TotalSeconds + 1)));
+        var (tableCpu, tableMemory) = OnceMore(() => GameAtRest(game, TableRestScript, "from MenuScene to GameScene", TableSettle));
 
         table.Add(Figure.TableCpuAgainstClear, tableCpu, clear.Cpu);
         table.Add(Figure.TableCpuAgainstQuads, tableCpu, quads.Cpu);
@@ -129,6 +132,23 @@ internal static class DesktopFigures
         table.Add(Figure.LoadingToMenu, busy.LoadingToMenu, null);
         table.Add(Figure.MenuToTable, busy.MenuToTable, null);
         table.Add(Figure.TableToMenu, busy.TableToMenu, null);
+    }
+
+    /// <summary>
+    /// A measurement that failed is said and made once more, so one stumble of a loaded machine does not cost the
+    /// runs before it; a second failure ends the figures.
+    /// </summary>
+    private static T OnceMore<T>(Func<T> measure)
+    {
+        try
+        {
+            return measure();
+        }
+        catch (InvalidOperationException error)
+        {
+            Console.WriteLine($"// Measured once more after: {error.Message}");
+            return measure();
+        }
     }
 
     private static double Share(int count, int of) => of == 0 ? 0 : 100.0 * count / of;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -16,11 +17,13 @@ internal sealed class MeasuredProgram : IDisposable
     private readonly Process _process;
     private readonly Timer _watchdog;
     private readonly List<string> _said = [];
+    private readonly ConcurrentQueue<string> _errors;
 
-    private MeasuredProgram(OwnDisplay display, Process process)
+    private MeasuredProgram(OwnDisplay display, Process process, ConcurrentQueue<string> errors)
     {
         _display = display;
         _process = process;
+        _errors = errors;
         _watchdog = new Timer(_ => Kill(), null, LongestRun, Timeout.InfiniteTimeSpan);
     }
 
@@ -32,9 +35,20 @@ internal sealed class MeasuredProgram : IDisposable
         var display = OwnDisplay.Start();
         try
         {
+            var start = new ProcessStartInfo(executable, arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+            display.Prepare(start);
+            var errors = new ConcurrentQueue<string>();
             var startedAt = Stopwatch.GetTimestamp();
-            var process = GameExecutable.Start(executable, arguments, display.Prepare);
-            return new MeasuredProgram(display, process) { StartedAt = startedAt };
+            var process = Process.Start(start) ?? throw new InvalidOperationException($"{executable} did not start.");
+            process.ErrorDataReceived += (_, line) =>
+            {
+                if (line.Data is { } text)
+                {
+                    errors.Enqueue(text);
+                }
+            };
+            process.BeginErrorReadLine();
+            return new MeasuredProgram(display, process, errors) { StartedAt = startedAt };
         }
         catch
         {
@@ -57,7 +71,7 @@ internal sealed class MeasuredProgram : IDisposable
 
         _process.WaitForExit();
         throw new InvalidOperationException(
-            $"{Path.GetFileName(_process.StartInfo.FileName)} ended (status {_process.ExitCode}) without saying \"{start}…\"; it said: {string.Join(" | ", _said)}");
+            $"{Path.GetFileName(_process.StartInfo.FileName)} ended (status {_process.ExitCode}) without saying \"{start}…\"; it said: {string.Join(" | ", _said)}; on standard error: {string.Join(" | ", _errors)}");
     }
 
     /// <summary>Its CPU time over <paramref name="wall"/> from now, as a percentage of one core.</summary>
