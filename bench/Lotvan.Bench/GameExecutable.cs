@@ -38,6 +38,12 @@ internal static class GameExecutable
     public static string Publish()
     {
         RequireDisplay();
+        return PublishGame();
+    }
+
+    /// <summary>As <see cref="Publish"/>, for a caller that opens displays of its own.</summary>
+    public static string PublishGame()
+    {
         var root = RepositoryRoot();
         var folder = Path.Combine(AppContext.BaseDirectory, "published-game");
         if (Directory.Exists(folder))
@@ -67,6 +73,12 @@ internal static class GameExecutable
     public static string PublishBareWindow()
     {
         RequireDisplay();
+        return PublishBare();
+    }
+
+    /// <summary>As <see cref="PublishBareWindow"/>, for a caller that opens displays of its own.</summary>
+    public static string PublishBare()
+    {
         var folder = Path.Combine(AppContext.BaseDirectory, "published-bare-window");
         if (Directory.Exists(folder))
         {
