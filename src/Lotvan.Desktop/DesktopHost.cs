@@ -61,6 +61,8 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        // The window waits for it; the folders and the lock are made meanwhile.
+        var display = X11Connection.LookAhead();
         DesktopFolders folders;
         try
         {
@@ -91,7 +93,7 @@ public static class DesktopHost
 
         // Opening the window and getting the store, the platform and the first scene ready each take a
         // good part of the start; they run side by side, the window on this thread as it must.
-        var starting = OnThreadOfItsOwn("Lotvan start", () => StartGame(options, game, folders, clock, errors));
+        var starting = OwnThread.Run("Lotvan start", () => StartGame(options, game, folders, clock, errors));
 
         // A scene asked for by name is known to exist only once the bundles are read; for a name that does not, no window opens.
         if (options.SceneName is not null && starting.GetAwaiter().GetResult() is { First.Fault: UnknownSceneException unknown } refused)
@@ -106,7 +108,7 @@ public static class DesktopHost
         try
         {
             var soundSettings = new SoundSettingsFile(Path.Combine(dataFolder, SoundSettingsFile.FileName), errors);
-            session = new HostSession(options, script, clock, settings, soundSettings, closeSignals, game.DiskFullMessage, output, errors);
+            session = new HostSession(options, script, clock, settings, soundSettings, closeSignals, display, game.DiskFullMessage, output, errors);
         }
         catch (WindowUnavailableException error)
         {
@@ -212,28 +214,6 @@ public static class DesktopHost
             preferences!.Dispose();
             throw;
         }
-    }
-
-    /// <summary>Runs the work on a thread made for it, which starts sooner than the thread pool's first worker.</summary>
-    private static Task<T> OnThreadOfItsOwn<T>(string name, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                done.SetResult(work());
-            }
-            catch (Exception error)
-            {
-                done.SetException(error);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = name,
-        }.Start();
-        return done.Task;
     }
 
     private static void CloseWhenOpened(Task<SqlitePreferenceStore> opening)

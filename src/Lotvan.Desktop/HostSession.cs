@@ -28,6 +28,7 @@ internal sealed class HostSession : IDisposable
         WindowSettingsFile settings,
         SoundSettingsFile soundSettings,
         CloseSignals closeSignals,
+        Task display,
         string? diskFullMessage,
         TextWriter output,
         TextWriter errors)
@@ -38,7 +39,7 @@ internal sealed class HostSession : IDisposable
         _diskFullMessage = diskFullMessage;
         _output = output;
         _errors = errors;
-        _window = new WindowLife(DesktopWindow.Open(options, settings, errors), closeSignals);
+        _window = new WindowLife(DesktopWindow.Open(options, settings, display, errors), closeSignals);
         // The sound device opens beside the first frame's drawing.
         _sound = new HostSound(errors, soundSettings);
     }

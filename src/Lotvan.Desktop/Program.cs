@@ -1,3 +1,4 @@
 using PELMO.DESKTOP;
 
-return DesktopHost.Run(args, LotvanHostGame.Start, Console.Out, Console.Error);
+var console = DeferredWriter.ForConsole();
+return DesktopHost.Run(args, LotvanHostGame.Start, console.Output, console.Errors);

@@ -10,6 +10,10 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal sealed partial class DataFolderLock : IDisposable
 {
+    // The C library by its own name: a bare "libc" is looked for first as libc.so, which is a linker script, and
+    // the failed loads around it cost the start a few milliseconds before the window opens.
+    private const string CLibrary = "libc.so.6";
+
     private const int OpenReadOnly = 0;
     private const int OpenDirectory = 0x10000;
 
@@ -94,12 +98,12 @@ internal sealed partial class DataFolderLock : IDisposable
         _lockFile?.Dispose();
     }
 
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(CLibrary, EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
 
-    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    [LibraryImport(CLibrary, EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int descriptor, int operation);
 
-    [LibraryImport("libc", EntryPoint = "close")]
+    [LibraryImport(CLibrary, EntryPoint = "close")]
     private static partial int Close(int descriptor);
 }

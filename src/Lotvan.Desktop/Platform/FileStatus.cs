@@ -8,6 +8,10 @@ namespace PELMO.DESKTOP;
 /// </summary>
 internal static unsafe partial class FileStatus
 {
+    // The C library by its own name: a bare "libc" is looked for first as libc.so, which is a linker script, and
+    // the failed loads around it cost the start a few milliseconds before the window opens.
+    private const string CLibrary = "libc.so.6";
+
     private const int CurrentFolder = -100;
     private const uint WantTypeAndSize = 0x1 | 0x200;
     private const int BufferSize = 256;
@@ -42,7 +46,7 @@ internal static unsafe partial class FileStatus
         return (kind, (long)*(ulong*)(buffer + SizeOffset));
     }
 
-    [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport(CLibrary, EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int folder, string path, int flags, uint mask, byte* buffer);
 }
 

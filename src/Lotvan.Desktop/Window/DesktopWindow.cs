@@ -33,10 +33,11 @@ internal sealed class DesktopWindow : IDisposable
     /// screen (<see cref="FirstWindowSize"/>), at the remembered place when that is still on a monitor; full screen
     /// when asked, or when it was left so and no size is asked for.
     /// </summary>
-    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings, TextWriter errors)
+    /// <param name="display">The look for the X display (<see cref="X11Connection.LookAhead"/>), waited for before Raylib opens anything.</param>
+    public static DesktopWindow Open(HostOptions options, WindowSettingsFile settings, Task display, TextWriter errors)
     {
         // Raylib crashes the process when it finds no X display it can open, so look before it does.
-        X11Connection.EnsureReachable();
+        display.GetAwaiter().GetResult();
 
         var remembered = settings.Load();
         var sized = options.WindowSize is not null || remembered is not null;

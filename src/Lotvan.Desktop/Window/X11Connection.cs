@@ -31,6 +31,16 @@ internal static unsafe partial class X11Connection
     /// <summary>The window went on an X error other than its own destruction; the game ends as failed.</summary>
     public static bool LostIsFailure => _lostIsFailure;
 
+    /// <summary>
+    /// <see cref="EnsureReachable"/> on a thread of its own, for the window to wait on before it opens: the look at
+    /// the display's socket loads the sockets' library, which takes a good part of the start.
+    /// </summary>
+    public static Task LookAhead() => OwnThread.Run("Lotvan display", () =>
+    {
+        EnsureReachable();
+        return true;
+    });
+
     /// <summary>Throws, saying why, when there is no X display that the window could open on.</summary>
     /// <exception cref="WindowUnavailableException">DISPLAY is unset or names a display that cannot be opened.</exception>
     public static void EnsureReachable()

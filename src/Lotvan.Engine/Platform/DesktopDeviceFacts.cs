@@ -12,6 +12,8 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
     private const string ProductNameFile = "/sys/class/dmi/id/product_name";
     private const string FallbackModel = "Desktop";
 
+    private readonly Task<string> _identifier;
+
     public DesktopDeviceFacts(string appIdentifier, string appVersion)
         : this(appIdentifier, appVersion, MachineIdFiles, ProductNameFile)
     {
@@ -23,7 +25,9 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
         ArgumentNullException.ThrowIfNull(appVersion);
         AppIdentifier = appIdentifier;
         AppVersion = appVersion;
-        DeviceUniqueIdentifier = HashIdentifier(appIdentifier, ReadMachineId(machineIdFiles));
+        var machineId = ReadMachineId(machineIdFiles);
+        // The hash's library takes tens of milliseconds to set up, so it is made on a worker while the game starts.
+        _identifier = Task.Run(() => HashIdentifier(appIdentifier, machineId));
         DeviceModel = ReadFirstLine(productNameFile) ?? FallbackModel;
     }
 
@@ -31,7 +35,7 @@ public sealed class DesktopDeviceFacts : IDeviceFacts
 
     public string AppVersion { get; }
 
-    public string DeviceUniqueIdentifier { get; }
+    public string DeviceUniqueIdentifier => _identifier.GetAwaiter().GetResult();
 
     public string DeviceModel { get; }
 

@@ -16,6 +16,14 @@ public sealed class LVWS : Component
     {
         LVWebService.Instance?.SetOnlyAppInfoDoneListener(DoWhenWebServiceDone);
 
+        // Counted now, for the rate prompt's check in this frame; the writes to disk wait for the next frame, as this
+        // one already holds the start of every component of the menu.
+        LVDataManager.addTimeRankingUnsaved();
+        World.Post(RecordStart);
+    }
+
+    private static void RecordStart()
+    {
         var ads = Platform.Current.Advertising;
         if (ads.RecordedConsent is null)
         {
@@ -23,7 +31,7 @@ public sealed class LVWS : Component
         }
 
         ads.Initialize();
-        LVDataManager.setAddTimeRanking();
+        LVDataManager.saveAll();
     }
 
     // A minimised or unfocused window stops nothing here: stakes, timers and the store carry on as they were.
