@@ -32,13 +32,10 @@ public sealed class RatePromptMenuTests(BuiltContent content) : IDisposable
     [Fact]
     public void AFreshInstallIsFirstAskedAtItsThirdStart()
     {
-        // Each start is stored in the frame after the menu's first, so each run lasts that frame.
         _menu.OpenAfterTodaysClaim();
         Assert.False(_menu.IsOpen(MenuRun.RatePrompt));
-        _menu.Host.Frame();
         _menu.Restart();
         Assert.False(_menu.IsOpen(MenuRun.RatePrompt));
-        _menu.Host.Frame();
 
         _menu.Restart();
 

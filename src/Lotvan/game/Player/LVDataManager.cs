@@ -200,9 +200,15 @@ public static class LVDataManager
 
     public static int getTimeRanking()
     {
-        if (StoredTimeRanking() is { } count)
+        if (Store.GetString(G.KEY_LV_TIME_RANKING, "") is { } text)
         {
-            return count;
+            if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
+            {
+                return count;
+            }
+
+            Store.ReportDefaulted(G.KEY_LV_TIME_RANKING, $"holds {IOManager.Quoted(text)}, which is not a 32-bit whole number; it reads as 0");
+            return 0;
         }
 
         setTimeRanking(0);
@@ -212,13 +218,6 @@ public static class LVDataManager
     public static bool setTimeRanking(int time) => SaveText(G.KEY_LV_TIME_RANKING, time.ToString(CultureInfo.InvariantCulture));
 
     public static bool setAddTimeRanking() => setTimeRanking(SaturatingMath.Add(getTimeRanking(), 1));
-
-    /// <summary>Counts a start at once, for what reads the count in the same frame; it reaches the disk with the next <see cref="saveAll"/>.</summary>
-    public static void addTimeRankingUnsaved() =>
-        Store.Set(G.KEY_LV_TIME_RANKING, SaturatingMath.Add(StoredTimeRanking() ?? 0, 1).ToString(CultureInfo.InvariantCulture), false);
-
-    /// <summary>Writes what was changed without saving, in one save.</summary>
-    public static void saveAll() => Store.SaveAll();
 
     public static LVRankingEnum getRanking()
     {
@@ -234,23 +233,6 @@ public static class LVDataManager
     public static bool setRanking() => SaveText(G.KEY_LV_RANKING, LVRankingManager.getInstance().getCurentRankingEnum().ToString());
 
     private static IOManager Store => IOManager.Instance;
-
-    /// <summary>The stored count of starts; null when none is stored, 0 (reported) when it is not a whole number.</summary>
-    private static int? StoredTimeRanking()
-    {
-        if (Store.GetString(G.KEY_LV_TIME_RANKING, "") is not { } text)
-        {
-            return null;
-        }
-
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var count))
-        {
-            return count;
-        }
-
-        Store.ReportDefaulted(G.KEY_LV_TIME_RANKING, $"holds {IOManager.Quoted(text)}, which is not a 32-bit whole number; it reads as 0");
-        return 0;
-    }
 
     /// <summary>Stored balances are our own decimal text; anything else reads as 0 rather than failing the frame.</summary>
     private static long ReadBalance(string key)

@@ -16,14 +16,6 @@ public sealed class LVWS : Component
     {
         LVWebService.Instance?.SetOnlyAppInfoDoneListener(DoWhenWebServiceDone);
 
-        // Counted now, for the rate prompt's check in this frame; the writes to disk wait for the next frame, as this
-        // one already holds the start of every component of the menu.
-        LVDataManager.addTimeRankingUnsaved();
-        World.Post(RecordStart);
-    }
-
-    private static void RecordStart()
-    {
         var ads = Platform.Current.Advertising;
         if (ads.RecordedConsent is null)
         {
@@ -31,7 +23,7 @@ public sealed class LVWS : Component
         }
 
         ads.Initialize();
-        LVDataManager.saveAll();
+        LVDataManager.setAddTimeRanking();
     }
 
     // A minimised or unfocused window stops nothing here: stakes, timers and the store carry on as they were.
