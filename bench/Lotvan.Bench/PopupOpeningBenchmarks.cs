@@ -5,6 +5,47 @@ using PELMO.ENGINE;
 namespace PELMO.LOTVAN.Bench;
 
 /// <summary>
+/// The menu on the headless host with the built bundles, its daily popup put away, for a benchmark of a popup's
+/// frames: each frame is the engine's frame and the building of its draw list.
+/// </summary>
+public abstract class MenuPopupFrames
+{
+    private const int SettleFrames = 30;
+
+    private DrawList _drawList = new();
+
+    private protected MenuWorld Menu { get; private set; } = null!;
+
+    [GlobalCleanup]
+    public void CleanUp() => Menu?.Dispose();
+
+    /// <summary>Opens the menu; a reward claimed just now keeps the daily popup, which opened by itself, from coming back.</summary>
+    protected void OpenMenuWithoutDailyPopup()
+    {
+        Menu = new MenuWorld();
+        LVDataManager.setLastReward(RewardTimeText.Format(Platform.Current.Clock.LocalNow));
+        Menu.Host.Get<LVPopupDailyRewardManager>("Canvas/Popups/DailyReward").Close();
+        _drawList = new DrawList();
+    }
+
+    protected void Settle()
+    {
+        for (var frame = 0; frame < SettleFrames; frame++)
+        {
+            Frame();
+        }
+
+        Menu.Host.Audio.Clear();
+    }
+
+    protected int Frame()
+    {
+        Menu.Host.Frame();
+        return _drawList.Build(Menu.World).Count;
+    }
+}
+
+/// <summary>
 /// The frames of a menu popup's opening animation (the engine's frame plus the building of its draw
 /// list) on the headless host with the built bundles: the about popup is asked open in the first
 /// measured frame and grows into place over the next ones. Each frame should take a small part of a
@@ -14,32 +55,24 @@ namespace PELMO.LOTVAN.Bench;
 [InProcess]
 [MemoryDiagnoser]
 [Config(typeof(FrameAllocationConfig))]
-public class PopupOpeningBenchmarks
+public class PopupOpeningBenchmarks : MenuPopupFrames
 {
-    private const string DailyReward = "Canvas/Popups/DailyReward";
     private const string AboutUs = "Canvas/Popups/AboutUs";
 
     // The opening lasts 0.22 s, about 13 frames at 60 Hz; every measured frame is within it.
     private const int MeasuredFrames = 12;
-    private const int SettleFrames = 30;
 
-    private MenuWorld? _menu;
     private LVPopupAboutUsManager? _popup;
     private Animator? _animator;
-    private DrawList _drawList = new();
     private int _framesRun;
     private long _allocatedAtFirstFrame;
 
     [GlobalSetup]
     public void OpenMenu()
     {
-        _menu = new MenuWorld();
-        // A reward claimed just now keeps the daily popup, which opened by itself, from coming back.
-        LVDataManager.setLastReward(RewardTimeText.Format(Platform.Current.Clock.LocalNow));
-        _menu.Host.Get<LVPopupDailyRewardManager>(DailyReward).Close();
-        _popup = _menu.Host.Get<LVPopupAboutUsManager>(AboutUs);
-        _animator = _menu.Host.Get<Animator>(AboutUs);
-        _drawList = new DrawList();
+        OpenMenuWithoutDailyPopup();
+        _popup = Menu.Host.Get<LVPopupAboutUsManager>(AboutUs);
+        _animator = Menu.Host.Get<Animator>(AboutUs);
         Settle();
     }
 
@@ -60,9 +93,6 @@ public class PopupOpeningBenchmarks
         }
     }
 
-    [GlobalCleanup]
-    public void CleanUp() => _menu?.Dispose();
-
     [Benchmark]
     [InvocationCount(MeasuredFrames, 1)]
     public int OpeningFrame()
@@ -81,22 +111,6 @@ public class PopupOpeningBenchmarks
 
         return drawn;
     }
-
-    private void Settle()
-    {
-        for (var frame = 0; frame < SettleFrames; frame++)
-        {
-            Frame();
-        }
-
-        _menu!.Host.Audio.Clear();
-    }
-
-    private int Frame()
-    {
-        _menu!.Host.Frame();
-        return _drawList.Build(_menu.World).Count;
-    }
 }
 
 /// <summary>
@@ -107,27 +121,21 @@ public class PopupOpeningBenchmarks
 [InProcess]
 [MemoryDiagnoser]
 [Config(typeof(FrameAllocationConfig))]
-public class StatisticsPopupBenchmarks
+public class StatisticsPopupBenchmarks : MenuPopupFrames
 {
     private const string Statistics = "Canvas/Popups/Statistics";
     private const int SteadyFrames = 12;
-    private const int SettleFrames = 30;
 
-    private MenuWorld? _menu;
     private LVPopupStatisticsManager? _popup;
     private LVBalanceChart? _chart;
-    private DrawList _drawList = new();
 
     [GlobalSetup]
     public void OpenMenu()
     {
-        _menu = new MenuWorld();
+        OpenMenuWithoutDailyPopup();
         KeptRounds.Store(StoredRounds.ChartLength);
-        LVDataManager.setLastReward(RewardTimeText.Format(Platform.Current.Clock.LocalNow));
-        _menu.Host.Get<LVPopupDailyRewardManager>("Canvas/Popups/DailyReward").Close();
-        _popup = _menu.Host.Get<LVPopupStatisticsManager>(Statistics);
-        _chart = _menu.Host.Get<LVBalanceChart>(Statistics + "/Card/Chart");
-        _drawList = new DrawList();
+        _popup = Menu.Host.Get<LVPopupStatisticsManager>(Statistics);
+        _chart = Menu.Host.Get<LVBalanceChart>(Statistics + "/Card/Chart");
         Settle();
     }
 
@@ -137,9 +145,6 @@ public class StatisticsPopupBenchmarks
         _popup!.Close();
         Settle();
     }
-
-    [GlobalCleanup]
-    public void CleanUp() => _menu?.Dispose();
 
     /// <summary>The frame the popup opens in: the store read, the chart laid out, the frame and its draw list.</summary>
     [Benchmark]
@@ -172,21 +177,5 @@ public class StatisticsPopupBenchmarks
 
         MeasuredFigures.Record(nameof(StatisticsFramesAfterOpening), (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)SteadyFrames);
         return drawn;
-    }
-
-    private void Settle()
-    {
-        for (var frame = 0; frame < SettleFrames; frame++)
-        {
-            Frame();
-        }
-
-        _menu!.Host.Audio.Clear();
-    }
-
-    private int Frame()
-    {
-        _menu!.Host.Frame();
-        return _drawList.Build(_menu.World).Count;
     }
 }
