@@ -44,6 +44,10 @@ public sealed class LVRoundHistoryStrip : Component
         Shown = history;
         var skin = (int)LVUIManager.getInstance().getCurentUIEnum();
         var rounds = Rounds!;
+
+        // Hidden as the scene is built, so the picture shown before the table starts has no empty symbols in it.
+        rounds.SetActive(true);
+        Counts!.SetActive(true);
         for (var column = 0; column < rounds.ChildCount; column++)
         {
             var round = rounds.GetChild(column);
