@@ -66,6 +66,12 @@ internal static unsafe partial class SubBufferPresent
                 return null;
             }
 
+            if (QueryExtension(display, out var errorBase, out _))
+            {
+                // Asked of a window destroyed from outside, GLX answers with errors of its own.
+                X11Connection.KnowGlxErrors(errorBase);
+            }
+
             var extensions = Marshal.PtrToStringAnsi(QueryExtensionsString(display, DefaultScreen(display))) ?? "";
             if (!extensions.Split(' ').Contains(Extension))
             {
@@ -92,6 +98,10 @@ internal static unsafe partial class SubBufferPresent
 
     private const int GlxWidth = 0x801D;
     private const int GlxHeight = 0x801E;
+
+    [LibraryImport(GlLibrary, EntryPoint = "glXQueryExtension")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool QueryExtension(nint display, out int errorBase, out int eventBase);
 
     [LibraryImport(GlLibrary, EntryPoint = "glXQueryDrawable")]
     private static partial void QueryDrawable(nint display, nint drawable, int attribute, out uint value);

@@ -25,6 +25,9 @@ internal static unsafe partial class X11Connection
     private static volatile string? _lost;
     private static volatile bool _lostIsFailure;
 
+    // The GLX extension's first error code, once known: its errors about a drawable that is gone say the same as BadWindow.
+    private static volatile int _glxErrorBase = -1;
+
     /// <summary>Why the window's world went away, once it has; the frame loop then closes the game.</summary>
     public static string? Lost => _lost;
 
@@ -94,13 +97,19 @@ internal static unsafe partial class X11Connection
         }
     }
 
+    /// <summary>The GLX extension's first error code on this display, so its errors about a window gone are told as such.</summary>
+    public static void KnowGlxErrors(int errorBase) => _glxErrorBase = errorBase;
+
+    // GLX's own BadDrawable, BadCurrentDrawable and BadWindow, counted from its first error code.
+    private static bool IsGlxDrawableGone(byte code) => _glxErrorBase >= 0 && (code - _glxErrorBase) is 2 or 11 or 12;
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int OnError(nint display, byte* error)
     {
         if (_lost is null)
         {
             var code = error[ErrorCodeOffset];
-            _lostIsFailure = code is not (BadWindow or BadDrawable);
+            _lostIsFailure = code is not (BadWindow or BadDrawable) && !IsGlxDrawableGone(code);
             _lost = _lostIsFailure
                 ? $"the X server reported error {code} on the window; the game has closed"
                 : "the window was destroyed from outside; the game has closed";
